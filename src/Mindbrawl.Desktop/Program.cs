@@ -1,0 +1,27 @@
+using Mindbrawl.Hosting;
+
+namespace Mindbrawl.Desktop;
+
+/// <summary>The mindbrawl program: the window by default, the headless host with --headless.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("mindbrawl: " + error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        try
+        {
+            return options.headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine("mindbrawl: " + e.Message);
+            return 2;
+        }
+    }
+}

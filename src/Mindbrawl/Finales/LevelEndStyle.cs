@@ -1,0 +1,3 @@
+namespace Mindbrawl.Finales;
+
+public enum LevelEndStyle { GatherTogether = 0, TowerAttack = 1 }

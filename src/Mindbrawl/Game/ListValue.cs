@@ -1,0 +1,59 @@
+using System.Globalization;
+using Mindbrawl.Platform;
+
+namespace Mindbrawl.Game;
+
+/// <summary>
+/// Reads remote list values such as "(10 12 15); (9 10 13); (8 7 10);": only the flat order of the numbers counts.
+/// A remote list that is too short or holds a non-number where a number is read falls back to the built-in
+/// default list at the same position, with one warning line naming the key.
+/// </summary>
+public static class ListValue
+{
+    static readonly HashSet<string> warned = new();
+
+    /// <summary>Deletes ";", "(" and ")", then splits at every single space (empty tokens are kept).</summary>
+    public static string[] Tokens(string text) =>
+        (text ?? "").Replace(";", "").Replace("(", "").Replace(")", "").Split(' ');
+
+    public static bool TryInt(string[] tokens, int position, out int value)
+    {
+        value = 0;
+        if (position < 0 || position >= tokens.Length) return false;
+        var t = tokens[position];
+        // Other white space around the number is allowed; a lone space split the token already.
+        return int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    public static bool TryFloat(string[] tokens, int position, out float value)
+    {
+        value = 0;
+        if (position < 0 || position >= tokens.Length) return false;
+        return float.TryParse(tokens[position], NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>The integer at a position of a remote list key; see the class summary for bad values.</summary>
+    public static int GetInt(string key, string defaultText, int position, int fallback = 0)
+    {
+        var text = RemoteConfig.GetInstance().Get(key, defaultText);
+        if (TryInt(Tokens(text), position, out int v)) return v;
+        Complain(key, text, position);
+        return TryInt(Tokens(defaultText), position, out v) ? v : fallback;
+    }
+
+    public static float GetFloat(string key, string defaultText, int position, float fallback = 0f)
+    {
+        var text = RemoteConfig.GetInstance().Get(key, defaultText);
+        if (TryFloat(Tokens(text), position, out float v)) return v;
+        Complain(key, text, position);
+        return TryFloat(Tokens(defaultText), position, out v) ? v : fallback;
+    }
+
+    static void Complain(string key, string text, int position)
+    {
+        if (!warned.Add(key)) return;
+        Engine.Warn($"remote list \"{key}\" has no number at position {position} (\"{text}\"); using the built-in value");
+    }
+
+    internal static void Reset() => warned.Clear();
+}

@@ -1,0 +1,138 @@
+using Mindbrawl.Game;
+using Mindbrawl.Platform;
+using Mindbrawl.Scenes;
+
+namespace Mindbrawl.Hosting;
+
+/// <summary>Owns one run of the game: sets up the services, steps frames, and writes the report and trace.</summary>
+public sealed class GameHost : IDisposable
+{
+    public readonly HostOptions options;
+    public readonly GameClock clock = new();
+    public readonly InputState input = new();
+    public readonly World world;
+    public readonly StoredSettings settings;
+    public readonly string dataFolder;
+    public readonly List<AnalyticsEvent> events = new();
+    public readonly List<string> warnings = new();
+    readonly AnalyticsLog analyticsLog;
+    readonly TraceFile trace;
+    readonly RemoteConfig remote;
+    public ScriptPlayer script;
+    public AutoPlayer autoplay;
+    bool disposed;
+
+    /// <summary>Runs just before each frame, after the script; the desktop host feeds its input here.</summary>
+    public Action<GameHost> beforeFrame;
+
+    public long Frames => clock.frameCount;
+    public bool QuitRequested => script?.Quit == true;
+
+    public GameHost(HostOptions options)
+    {
+        this.options = options;
+        Engine.Reset();
+        ListValue.Reset();
+        Engine.Time = clock;
+        Engine.Random = new GameRandom(options.seed);
+        Engine.Input = input;
+        Engine.Tweens = new TweenSystem();
+        Engine.Screen = new Screen(options.width, options.height);
+        Engine.DevKeys = options.dev;
+        Engine.Warned += w =>
+        {
+            warnings.Add(w);
+            Console.Error.WriteLine("warning: " + w);
+        };
+        if (options.trace != null) trace = new TraceFile(options.trace, clock);
+        Engine.TraceSink = trace != null ? trace.Write : null;
+
+        dataFolder = DataFolder.Resolve(options.dataDir);
+        settings = new StoredSettings(dataFolder, Engine.Warn);
+        settings.Changed += (k, v) => Engine.Trace("setting", "key", k, "value", v);
+        Engine.Settings = settings;
+
+        remote = options.remoteConfig != null ? RemoteConfig.Load(options.remoteConfig, dataFolder, Engine.Warn) : RemoteConfig.Empty;
+        RemoteConfig.Use(remote);
+
+        analyticsLog = new AnalyticsLog(dataFolder, Engine.Warn);
+        Kestrel.Sent += e =>
+        {
+            events.Add(e);
+            analyticsLog.Append(e.time, e.name, e.level, e.parameters);
+            Engine.Trace("analytics", "name", e.name, "level", e.level, "params", e.parameters);
+        };
+
+        world = new World(SceneCatalog.Build);
+        Engine.World = world;
+        world.SceneLoaded += i => Engine.Trace("scene", "scene", i);
+
+        if (options.script != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new StartupException($"cannot read script {options.script}: {e.Message}"); }
+            try { script = new ScriptPlayer(InputScript.Parse(text, Path.GetFileName(options.script))); }
+            catch (FormatException e) { throw new StartupException(e.Message); }
+            script.click = ClickByName;
+        }
+        if (options.autoplay.HasValue) autoplay = new AutoPlayer(options.autoplay.Value, this);
+    }
+
+    /// <summary>Opens the first scene (the splash, or another build index for tests).</summary>
+    public void Start(int firstScene = 0) => world.LoadSceneNow(firstScene);
+
+    /// <summary>One fixed 1/60 s frame.</summary>
+    public void Step()
+    {
+        foreach (var w in remote.DrainWarnings()) Engine.Warn(w);
+        clock.Advance();
+        script?.BeforeFrame(clock, input);
+        autoplay?.BeforeFrame();
+        beforeFrame?.Invoke(this);
+        world.Step(clock);
+        input.EndFrame();
+        settings.Save();
+    }
+
+    public void RunFrames(long n)
+    {
+        for (long i = 0; i < n && !QuitRequested; i++) Step();
+    }
+
+    /// <summary>Steps until the condition holds or the game time runs out; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        long limit = (long)Math.Ceiling(maxSeconds * 60.0);
+        for (long i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Presses the active element of that name (or the button inside it).</summary>
+    public bool ClickByName(string name)
+    {
+        var obj = world.Find(name);
+        if (obj == null) return false;
+        var button = obj.GetComponentInChildren<UIButton>(includeInactive: false);
+        if (button == null || !button.Usable) return false;
+        button.Press();
+        return true;
+    }
+
+    public Dictionary<string, object> BuildReport() => RunReport.Build(this);
+
+    public void WriteReport(string path) => RunReport.Write(path, BuildReport());
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        settings.Save();
+        analyticsLog.Dispose();
+        trace?.Dispose();
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Numerics;
+using Mindbrawl.Platform;
+
+namespace Mindbrawl.Hosting;
+
+/// <summary>One line of an input script.</summary>
+public sealed record ScriptCommand(int line, string verb, string text, double seconds, Key key, Vector2 stick);
+
+/// <summary>A parsed input script: wait, click, type, enter, key, hold, joystick, shot, quit.</summary>
+public sealed class InputScript
+{
+    public readonly List<ScriptCommand> commands = new();
+
+    public static InputScript Parse(string source, string name = "script")
+    {
+        var s = new InputScript();
+        var lines = source.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int n = i + 1;
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            int sp = line.IndexOf(' ');
+            string verb = (sp < 0 ? line : line[..sp]).ToLowerInvariant();
+            string rest = sp < 0 ? "" : line[(sp + 1)..].Trim();
+            string[] args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Exception Bad(string why) => new FormatException($"{name} line {n}: {why}: {line}");
+            double Num(string v) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && double.IsFinite(d)
+                ? d : throw Bad($"'{v}' is not a number of seconds");
+            float Axis(string v) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= -1 && d <= 1
+                ? d : throw Bad($"'{v}' is not an axis value from -1 to 1");
+            switch (verb)
+            {
+                case "wait":
+                    if (args.Length != 1) throw Bad("wait takes SECONDS");
+                    s.commands.Add(new(n, verb, null, Num(args[0]), Key.None, default)); break;
+                case "click":
+                    if (args.Length != 1) throw Bad("click takes the NAME of an element");
+                    s.commands.Add(new(n, verb, args[0], 0, Key.None, default)); break;
+                case "type":
+                    if (rest.Length == 0) throw Bad("type takes TEXT");
+                    // Keep the text exactly as written after the first space, inner spaces included.
+                    s.commands.Add(new(n, verb, lines[i].TrimStart()[5..].TrimEnd('\r'), 0, Key.None, default)); break;
+                case "enter":
+                    if (args.Length != 0) throw Bad("enter takes nothing");
+                    s.commands.Add(new(n, "key", null, 0, Key.Enter, default)); break;
+                case "key":
+                    if (args.Length != 1) throw Bad("key takes a key NAME");
+                    s.commands.Add(new(n, verb, null, 0, ParseKey(args[0]) ?? throw Bad($"unknown key '{args[0]}'"), default)); break;
+                case "hold":
+                    if (args.Length != 2) throw Bad("hold takes NAME SECONDS");
+                    s.commands.Add(new(n, verb, null, Num(args[1]), ParseKey(args[0]) ?? throw Bad($"unknown key '{args[0]}'"), default)); break;
+                case "joystick":
+                    if (args.Length != 3) throw Bad("joystick takes H V SECONDS");
+                    s.commands.Add(new(n, verb, null, Num(args[2]), Key.None, new Vector2(Axis(args[0]), Axis(args[1])))); break;
+                case "shot":
+                    if (args.Length != 1) throw Bad("shot takes FILE");
+                    s.commands.Add(new(n, verb, args[0], 0, Key.None, default)); break;
+                case "quit":
+                    s.commands.Add(new(n, verb, null, 0, Key.None, default)); break;
+                default: throw Bad($"unknown command '{verb}'");
+            }
+        }
+        return s;
+    }
+
+    public static Key? ParseKey(string name)
+    {
+        if (name.Length == 1)
+        {
+            var k = InputState.KeyForChar(name[0]);
+            if (k != Key.None) return k;
+        }
+        return Enum.TryParse<Key>(name, true, out var key) && key != Key.None ? key : null;
+    }
+}
+
+/// <summary>Plays an input script into the frame input, one step per frame, on unscaled game time.</summary>
+public sealed class ScriptPlayer
+{
+    readonly InputScript script;
+    int next;
+    double waitUntil = -1;
+    readonly Queue<char> typing = new();
+    readonly List<(Key key, double until)> holds = new();
+    Key tapKey = Key.None;
+    Key typedKey = Key.None;
+    double stickUntil = -1;
+    Vector2 stick;
+
+    public bool Quit { get; private set; }
+    public bool Done => next >= script.commands.Count && typing.Count == 0 && holds.Count == 0 && tapKey == Key.None;
+
+    /// <summary>Presses an element by name; false if there is nothing to press.</summary>
+    public Func<string, bool> click;
+    /// <summary>Saves a screenshot (window only).</summary>
+    public Action<string> shot;
+
+    public ScriptPlayer(InputScript script) { this.script = script; }
+
+    /// <summary>Feeds this frame's input before the frame runs.</summary>
+    public void BeforeFrame(GameClock clock, InputState input)
+    {
+        double now = clock.unscaledTime;
+        // Releases of last frame's taps come first, so a tap lasts exactly one frame.
+        if (tapKey != Key.None) { input.Release(tapKey); tapKey = Key.None; }
+        if (typedKey != Key.None) { input.Release(typedKey); typedKey = Key.None; }
+        for (int i = holds.Count - 1; i >= 0; i--)
+            if (now >= holds[i].until - 1e-9) { input.Release(holds[i].key); holds.RemoveAt(i); }
+        if (stickUntil >= 0 && now >= stickUntil - 1e-9) { stick = Vector2.Zero; stickUntil = -1; }
+        input.joystick = stick;
+
+        if (typing.Count > 0)
+        {
+            char c = typing.Dequeue();
+            input.typed.Add(c);
+            var k = InputState.KeyForChar(c);
+            if (k != Key.None) { input.Press(k); typedKey = k; }
+            return;
+        }
+        if (waitUntil >= 0 && now < waitUntil - 1e-9) return;
+        waitUntil = -1;
+
+        while (next < script.commands.Count && !Quit)
+        {
+            var c = script.commands[next++];
+            switch (c.verb)
+            {
+                case "wait": waitUntil = now + c.seconds; return;
+                case "click":
+                    if (click == null || !click(c.text)) Engine.Warn($"script line {c.line}: nothing named '{c.text}' can be pressed now");
+                    return;
+                case "type":
+                    foreach (char ch in c.text) typing.Enqueue(ch);
+                    if (typing.Count > 0) { BeforeFrameTypeOne(input); }
+                    return;
+                case "key": input.Press(c.key); tapKey = c.key; return;
+                case "hold": input.Press(c.key); holds.Add((c.key, now + c.seconds)); break;
+                case "joystick": stick = c.stick; stickUntil = now + c.seconds; input.joystick = stick; break;
+                case "shot":
+                    if (shot != null) shot(c.text);
+                    break;
+                case "quit": Quit = true; return;
+            }
+        }
+    }
+
+    void BeforeFrameTypeOne(InputState input)
+    {
+        char c = typing.Dequeue();
+        input.typed.Add(c);
+        var k = InputState.KeyForChar(c);
+        if (k != Key.None) { input.Press(k); typedKey = k; }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Mindbrawl.Game;
+using Mindbrawl.Platform;
+using Mindbrawl.Stages;
+
+namespace Mindbrawl.Hosting;
+
+/// <summary>The JSON summary of a run that tests and acceptance scripts read.</summary>
+public static class RunReport
+{
+    /// <summary>Subsystems add their own fields here (team sizes, wall, question…).</summary>
+    public static readonly List<Action<Dictionary<string, object>>> contributors = new();
+
+    public static Dictionary<string, object> Build(GameHost host)
+    {
+        var gm = GameManager.instance;
+        var r = new Dictionary<string, object>
+        {
+            ["frames"] = host.Frames,
+            ["gameSeconds"] = Math.Round(host.clock.time, 4),
+            ["scene"] = host.world.activeSceneIndex,
+            ["levelNumber"] = gm?.levelNumber ?? host.settings.GetInt(StoredKeys.LEVEL, StoredKeys.DefaultLevel),
+            ["moneyAmount"] = gm?.moneyAmount ?? host.settings.GetFloat(StoredKeys.MONEY, StoredKeys.DefaultMoney),
+            ["gameState"] = gm?.GameState ?? GameState.Idle,
+            ["levelStage"] = StageManager.instance?._levelStage ?? LevelStage.OneStage,
+        };
+        foreach (var add in contributors) add(r);
+        r["events"] = host.events.Select(e => new Dictionary<string, object>
+        {
+            ["name"] = e.name,
+            ["level"] = e.level,
+            ["params"] = e.parameters,
+        }).ToList();
+        r["settings"] = host.settings.Snapshot();
+        r["warnings"] = host.warnings.ToList();
+        return r;
+    }
+
+    public static void Write(string path, Dictionary<string, object> report)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var fs = File.Create(path);
+        using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+        JsonOut.Value(w, report);
+    }
+}

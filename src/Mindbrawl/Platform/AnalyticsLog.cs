@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Mindbrawl.Platform;
+
+/// <summary>
+/// Appends analytics events to analytics.jsonl in the data folder, one JSON object a line:
+/// {"time":12.5,"name":"…","level":3,"params":{"k":"v","n":3}}. Fire-and-forget: a failure to write is
+/// reported once and later events are dropped; the game never notices.
+/// </summary>
+public sealed class AnalyticsLog : IDisposable
+{
+    public const string FileName = "analytics.jsonl";
+
+    readonly object gate = new();
+    readonly Action<string> warn;
+    readonly string path;
+    FileStream stream;
+    bool failed;
+
+    /// <summary>Absolute path of analytics.jsonl.</summary>
+    public string FilePath => path;
+
+    public AnalyticsLog(string folder, Action<string> warn)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        this.warn = warn ?? (_ => { });
+        path = Path.Combine(Path.GetFullPath(folder), FileName);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path));
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            // A run that died mid-line leaves a partial last line; start ours on a fresh one.
+            if (stream.Length > 0)
+            {
+                stream.Seek(-1, SeekOrigin.End);
+                bool endsWithNewline = stream.ReadByte() == '\n';
+                stream.Seek(0, SeekOrigin.End);
+                if (!endsWithNewline)
+                    stream.WriteByte((byte)'\n');
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    /// <summary>Appends one event. Parameter values are written as numbers when they are numbers, else as text.</summary>
+    public void Append(double time, string name, int level, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        lock (gate)
+        {
+            if (stream == null)
+                return;
+            try
+            {
+                byte[] line = Line(time, name, level, parameters);
+                stream.Write(line);
+                // Handing each line to the system is enough for a crash of the game not to lose it.
+                stream.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Fail(e);
+            }
+        }
+    }
+
+    static byte[] Line(double time, string name, int level, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            if (double.IsFinite(time))
+                w.WriteNumber("time", time);
+            else
+                w.WriteNull("time");
+            w.WriteString("name", name ?? "");
+            w.WriteNumber("level", level);
+            w.WriteStartObject("params");
+            if (parameters != null)
+            {
+                foreach (var (key, value) in parameters)
+                {
+                    if (key == null)
+                        continue;
+                    WriteValue(w, key, value);
+                }
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    static void WriteValue(Utf8JsonWriter w, string key, object value)
+    {
+        switch (value)
+        {
+            case null:
+                w.WriteNull(key);
+                break;
+            case string s:
+                w.WriteString(key, s);
+                break;
+            case int i:
+                w.WriteNumber(key, i);
+                break;
+            case long l:
+                w.WriteNumber(key, l);
+                break;
+            case bool b:
+                w.WriteBoolean(key, b);
+                break;
+            case float f when float.IsFinite(f):
+                w.WriteNumber(key, f);
+                break;
+            case double d when double.IsFinite(d):
+                w.WriteNumber(key, d);
+                break;
+            case IFormattable formattable:
+                w.WriteString(key, formattable.ToString(null, CultureInfo.InvariantCulture));
+                break;
+            default:
+                w.WriteString(key, value.ToString());
+                break;
+        }
+    }
+
+    void Fail(Exception e)
+    {
+        if (failed)
+            return;
+        failed = true;
+        warn($"{path} could not be written ({e.Message}); analytics events are dropped from now on");
+        Close();
+    }
+
+    void Close()
+    {
+        try { stream?.Dispose(); }
+        catch (IOException) { }
+        stream = null;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+            Close();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Mindbrawl.Platform;
+
+/// <summary>Named boolean, trigger and integer parameters; the renderer turns them into poses.</summary>
+public sealed class Animator : Component
+{
+    readonly Dictionary<string, bool> bools = new();
+    readonly Dictionary<string, int> ints = new();
+    readonly Dictionary<string, double> triggers = new();
+
+    public void SetBool(string name, bool value) => bools[name] = value;
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+    public void SetInteger(string name, int value) => ints[name] = value;
+    public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+
+    /// <summary>Fires a one-shot; the renderer plays it from the moment it fired.</summary>
+    public void SetTrigger(string name) => triggers[name] = Engine.Time.time;
+    public void ResetTrigger(string name) => triggers.Remove(name);
+
+    /// <summary>Game seconds since the trigger last fired, or infinity.</summary>
+    public double SinceTrigger(string name) =>
+        triggers.TryGetValue(name, out var at) ? Engine.Time.time - at : double.PositiveInfinity;
+}

@@ -1,0 +1,89 @@
+using System.Collections;
+
+namespace Mindbrawl.Platform;
+
+/// <summary>Behaviour attached to a scene object, stepped by the world in creation order.</summary>
+public abstract class Component
+{
+    public SceneObject gameObject { get; private set; }
+    public Transform transform => gameObject.transform;
+    bool isEnabled = true;
+    internal bool awoken, started, inUpdateList;
+    internal readonly List<Routine> routines = new();
+
+    internal void Attach(SceneObject owner) => gameObject = owner;
+
+    public bool enabled
+    {
+        get => isEnabled;
+        set
+        {
+            if (isEnabled == value) return;
+            isEnabled = value;
+            if (gameObject == null || !gameObject.ActiveInHierarchy) return;
+            if (value) RaiseEnabled(); else RaiseDisabled();
+        }
+    }
+
+    /// <summary>Does per-frame work this frame: enabled and its object active.</summary>
+    public bool IsActiveAndEnabled => isEnabled && gameObject != null && !gameObject.IsDestroyed && gameObject.ActiveInHierarchy;
+
+    /// <summary>Creation step: runs once when the object joins the world (after a template has set its fields).</summary>
+    public virtual void Awake() { }
+    /// <summary>Scene-start step: once, before the component's first per-frame step.</summary>
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void FixedUpdate() { }
+    public virtual void OnEnable() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
+
+    internal void RaiseEnabled() { if (awoken) OnEnable(); }
+    internal void RaiseDisabled() { if (awoken) OnDisable(); }
+
+    /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
+    public Routine StartCoroutine(IEnumerator steps)
+    {
+        var r = new Routine(this, steps);
+        if (gameObject == null || gameObject.IsDestroyed || !gameObject.ActiveInHierarchy)
+        {
+            r.Finish();
+            return r;
+        }
+        routines.Add(r);
+        gameObject.World.Routines.Add(r);
+        r.MoveNext();
+        return r;
+    }
+
+    public void StopCoroutine(Routine r)
+    {
+        if (r == null) return;
+        r.Finish();
+    }
+
+    public void StopAllRoutines()
+    {
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Finish();
+        routines.Clear();
+    }
+
+    public static void Destroy(SceneObject obj, float delay = 0f) => SceneObject.Destroy(obj, delay);
+
+    public static void Destroy(Component c)
+    {
+        if (c == null) return;
+        c.StopAllRoutines();
+        c.enabled = false;
+        c.OnDestroy();
+        c.gameObject.components.Remove(c);
+    }
+
+    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T GetComponentInChildren<T>() where T : class => gameObject.GetComponentInChildren<T>();
+
+    protected static GameClock Time => Engine.Time;
+}

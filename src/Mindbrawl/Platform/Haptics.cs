@@ -1,0 +1,17 @@
+namespace Mindbrawl.Platform;
+
+public enum HapticPulse { Selection, Success, Warning, Failure }
+
+/// <summary>Short pulses; traced, and turned into short sounds on a desktop.</summary>
+public static class Haptics
+{
+    public static event Action<HapticPulse> Pulsed;
+
+    public static void Pulse(HapticPulse kind)
+    {
+        Engine.Trace("haptic", "pulse", kind.ToString());
+        Pulsed?.Invoke(kind);
+    }
+
+    internal static void Reset() => Pulsed = null;
+}

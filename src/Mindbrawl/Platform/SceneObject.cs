@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Mindbrawl.Platform;
+
+/// <summary>A named object in the scene: tag, physics layer, active flag, transform and components.</summary>
+public sealed class SceneObject
+{
+    public string name;
+    public string tag = "Untagged";
+    public int layer;
+    public readonly Transform transform;
+    internal readonly List<Component> components = new();
+    internal World world;
+    bool activeSelf = true;
+    internal bool destroyed;
+    internal bool keepAcrossLoads;
+
+    /// <summary>What the renderer draws for this object, or none.</summary>
+    public Visual visual;
+
+    public SceneObject(string name, World world = null)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        this.world = world ?? Engine.World;
+        this.world?.Register(this);
+    }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeSelf && (transform.Parent == null || transform.Parent.sceneObject.ActiveInHierarchy);
+    public bool IsDestroyed => destroyed;
+    public World World => world;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        bool before = ActiveInHierarchy;
+        activeSelf = value;
+        if (before != ActiveInHierarchy) HierarchyActiveChanged(!before);
+    }
+
+    internal void ParentChanged() { }
+
+    void HierarchyActiveChanged(bool nowActive)
+    {
+        foreach (var c in components)
+        {
+            if (nowActive) { if (c.enabled) c.RaiseEnabled(); }
+            else
+            {
+                c.StopAllRoutines();
+                if (c.enabled) c.RaiseDisabled();
+            }
+        }
+        foreach (var child in transform.children)
+            if (child.sceneObject.activeSelf) child.sceneObject.HierarchyActiveChanged(nowActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        components.Add(component);
+        world?.ComponentAdded(component);
+        return component;
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t) return t;
+        return null;
+    }
+
+    public T GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in transform.children)
+        {
+            var found = ch.sceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        foreach (var c in components) if (c is T t) into.Add(t);
+        foreach (var ch in transform.children) ch.sceneObject.GetComponentsInChildren(into);
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string t) => tag == t;
+
+    /// <summary>Keep this object (and its children) when another scene loads.</summary>
+    public void KeepAcrossLoads() => keepAcrossLoads = true;
+
+    public static void Destroy(SceneObject obj, float delaySeconds = 0f) => obj?.world?.Destroy(obj, delaySeconds);
+
+    internal void DestroyNow()
+    {
+        if (destroyed) return;
+        destroyed = true;
+        foreach (var ch in transform.children.ToArray()) ch.sceneObject.DestroyNow();
+        foreach (var c in components)
+        {
+            c.StopAllRoutines();
+            if (ActiveInHierarchy && c.enabled) c.RaiseDisabled();
+            c.OnDestroy();
+        }
+        transform.SetParent(null, false);
+    }
+
+    public override string ToString() => name;
+
+    public Vector3 position { get => transform.position; set => transform.position = value; }
+}

@@ -1,0 +1,443 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Mindbrawl.Platform;
+
+/// <summary>
+/// The player's progress: integers, floats and strings by key, kept in settings.json in the data folder.
+/// Saving is atomic (temporary file, fsync, rename, keeping the previous file as settings.json.bak), and a
+/// file that cannot be read is kept aside instead of being overwritten, so a damaged save never costs the
+/// player their progress.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+    const int FormatVersion = 1;
+
+    readonly string folder;
+    readonly string path;
+    readonly Action<string> warn;
+    readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    readonly HashSet<string> warnedSaveFailures = new(StringComparer.Ordinal);
+    readonly HashSet<string> warnedBadFloats = new(StringComparer.Ordinal);
+
+    // Set when a damaged settings.json could not be moved or copied aside: writing would destroy it.
+    bool saveBlocked;
+
+    /// <summary>Raised on every Set and Delete with the key and the new value (null when deleted).</summary>
+    public event Action<string, object> Changed;
+
+    /// <summary>True when a value changed since the last successful save.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Absolute path of settings.json.</summary>
+    public string FilePath => path;
+
+    public StoredSettings(string folder, Action<string> warn)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        this.folder = Path.GetFullPath(folder);
+        path = Path.Combine(this.folder, FileName);
+        this.warn = warn ?? (_ => { });
+        Load();
+    }
+
+    // ---- reads (never write) ----
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return ints.TryGetValue(key, out int v) ? v : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return floats.TryGetValue(key, out float v) ? v : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return strings.TryGetValue(key, out string v) ? v : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+    }
+
+    /// <summary>Every stored key and its value (int, float or string), sorted by key.</summary>
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        var all = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (k, v) in ints) all[k] = v;
+        foreach (var (k, v) in floats) all[k] = v;
+        foreach (var (k, v) in strings) all[k] = v;
+        return all;
+    }
+
+    // ---- writes ----
+
+    public void SetInt(string key, int v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool changed = RemoveOtherTypes(key, ints);
+        if (!ints.TryGetValue(key, out int old) || old != v)
+        {
+            ints[key] = v;
+            changed = true;
+        }
+        Report(key, v, changed);
+    }
+
+    /// <summary>Stores a float. NaN and infinities cannot be written to the file, so they are refused with a warning.</summary>
+    public void SetFloat(string key, float v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(v))
+        {
+            if (warnedBadFloats.Add(key))
+                warn($"{FileName}: {key} was not changed, {v.ToString(CultureInfo.InvariantCulture)} cannot be stored");
+            return;
+        }
+        bool changed = RemoveOtherTypes(key, floats);
+        if (!floats.TryGetValue(key, out float old) || !old.Equals(v))
+        {
+            floats[key] = v;
+            changed = true;
+        }
+        Report(key, v, changed);
+    }
+
+    /// <summary>Stores a string; null is stored as "".</summary>
+    public void SetString(string key, string v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        v ??= "";
+        bool changed = RemoveOtherTypes(key, strings);
+        if (!strings.TryGetValue(key, out string old) || old != v)
+        {
+            strings[key] = v;
+            changed = true;
+        }
+        Report(key, v, changed);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool changed = ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
+        Report(key, null, changed);
+    }
+
+    public void DeleteAll()
+    {
+        var keys = Snapshot().Keys.ToList();
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        foreach (string key in keys)
+            Report(key, null, true);
+    }
+
+    bool RemoveOtherTypes<T>(string key, Dictionary<string, T> keep)
+    {
+        bool removed = false;
+        if (!ReferenceEquals(keep, ints)) removed |= ints.Remove(key);
+        if (!ReferenceEquals(keep, floats)) removed |= floats.Remove(key);
+        if (!ReferenceEquals(keep, strings)) removed |= strings.Remove(key);
+        return removed;
+    }
+
+    void Report(string key, object value, bool changed)
+    {
+        if (changed)
+            IsDirty = true;
+        Changed?.Invoke(key, value);
+    }
+
+    // ---- saving ----
+
+    /// <summary>Writes the file when something changed since the last save. Never throws.</summary>
+    public void Save()
+    {
+        if (IsDirty)
+            SaveNow();
+    }
+
+    /// <summary>Writes the file now. On failure warns (once per distinct failure), stays dirty and never throws.</summary>
+    public void SaveNow()
+    {
+        if (saveBlocked)
+            return;
+        string tmp = path + ".tmp";
+        try
+        {
+            byte[] bytes = Serialize();
+            Directory.CreateDirectory(folder);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            if (File.Exists(path))
+                File.Replace(tmp, path, path + ".bak");
+            else
+                File.Move(tmp, path);
+            FlushFolder(folder);
+            IsDirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                                      or System.Security.SecurityException)
+        {
+            string line = $"{path} could not be saved ({e.Message}); progress is kept in memory and saved again later";
+            if (warnedSaveFailures.Add(line))
+                warn(line);
+        }
+    }
+
+    byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("int");
+            foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+                w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("float");
+            // The writer prints floats in their shortest round-trippable form, independent of the culture.
+            foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+                w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject("string");
+            foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+                w.WriteString(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    // ---- loading ----
+
+    sealed class Tables
+    {
+        public readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+    }
+
+    void Load()
+    {
+        if (!File.Exists(path))
+            return; // first run
+        if (TryRead(path, out var tables, out string reason))
+        {
+            Adopt(tables);
+            return;
+        }
+
+        string keptAs = KeepAside(out string keepError);
+        string bak = path + ".bak";
+        string outcome;
+        if (!File.Exists(bak))
+            outcome = "starting from defaults";
+        else if (TryRead(bak, out var saved, out string bakReason))
+        {
+            Adopt(saved);
+            outcome = "restored from " + FileName + ".bak";
+            // Put the restored copy in place at once, so a crash before the next save does not start the
+            // following run from an empty file.
+            if (keptAs != null)
+            {
+                try { File.Copy(bak, path, overwrite: false); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { IsDirty = true; }
+            }
+        }
+        else
+            outcome = $"{FileName}.bak could not be read either ({bakReason}); starting from defaults";
+
+        string kept = keptAs != null
+            ? "kept as " + keptAs
+            : $"could not be kept aside ({keepError}), so it will not be saved over in this run";
+        warn($"{path} could not be read ({reason}); {kept}; {outcome}");
+    }
+
+    void Adopt(Tables t)
+    {
+        foreach (var (k, v) in t.Ints) ints[k] = v;
+        foreach (var (k, v) in t.Floats) floats[k] = v;
+        foreach (var (k, v) in t.Strings) strings[k] = v;
+    }
+
+    // Moves the unreadable file to settings.json.corrupt-<UTC time>; returns that file name, or null when it
+    // could be neither moved nor copied (then saving is switched off so the file is not lost).
+    string KeepAside(out string error)
+    {
+        error = null;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string baseName = $"{FileName}.corrupt-{stamp}";
+        for (int attempt = 0; attempt < 100; attempt++)
+        {
+            string name = attempt == 0 ? baseName : $"{baseName}-{attempt}";
+            string target = Path.Combine(folder, name);
+            if (File.Exists(target))
+                continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return name;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (File.Exists(target))
+                    continue;
+                try
+                {
+                    File.Copy(path, target, overwrite: false);
+                    return name;
+                }
+                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+                {
+                    error = e2.Message;
+                    break;
+                }
+            }
+        }
+        error ??= "no free file name";
+        saveBlocked = true;
+        return null;
+    }
+
+    static bool TryRead(string file, out Tables tables, out string reason)
+    {
+        tables = null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return false;
+        }
+        if (bytes.Length == 0)
+        {
+            reason = "the file is empty";
+            return false;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            return TryReadTables(doc.RootElement, out tables, out reason);
+        }
+        catch (JsonException e)
+        {
+            reason = e.LineNumber is long line ? $"not valid JSON, line {line + 1}" : "not valid JSON";
+            return false;
+        }
+    }
+
+    static bool TryReadTables(JsonElement root, out Tables tables, out string reason)
+    {
+        tables = new Tables();
+        reason = null;
+        if (root.ValueKind != JsonValueKind.Object)
+            return Fail("not a JSON object", out reason);
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out int v) || v != FormatVersion)
+            return Fail($"version is not {FormatVersion}", out reason);
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string table in new[] { "int", "float", "string" })
+        {
+            // A table may be left out; an empty one is written as {}.
+            if (!root.TryGetProperty(table, out var values))
+                continue;
+            if (values.ValueKind != JsonValueKind.Object)
+                return Fail($"\"{table}\" is not an object", out reason);
+            foreach (var p in values.EnumerateObject())
+            {
+                if (!seen.Add(p.Name))
+                    return Fail($"key \"{p.Name}\" is stored twice", out reason);
+                var value = p.Value;
+                switch (table)
+                {
+                    case "int":
+                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
+                            return Fail($"\"{p.Name}\" is not an integer", out reason);
+                        tables.Ints[p.Name] = i;
+                        break;
+                    case "float":
+                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float f) || !float.IsFinite(f))
+                            return Fail($"\"{p.Name}\" is not a float", out reason);
+                        tables.Floats[p.Name] = f;
+                        break;
+                    default:
+                        if (value.ValueKind != JsonValueKind.String)
+                            return Fail($"\"{p.Name}\" is not a string", out reason);
+                        tables.Strings[p.Name] = value.GetString();
+                        break;
+                }
+            }
+        }
+        return true;
+    }
+
+    static bool Fail(string why, out string reason)
+    {
+        reason = why;
+        return false;
+    }
+
+    // ---- folder fsync (Unix) ----
+
+    // A rename is only durable once the folder entry is on disk. .NET cannot open a folder as a file on
+    // Linux, so this goes to libc directly; any failure only costs durability, never the save.
+    static void FlushFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        try
+        {
+            int fd = open(dir, ReadOnlyDirectoryFlags());
+            if (fd < 0)
+                return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+        }
+    }
+
+    static int ReadOnlyDirectoryFlags()
+    {
+        // O_RDONLY is 0 everywhere; O_DIRECTORY differs by system and, on Linux, by processor.
+        if (OperatingSystem.IsLinux())
+            return RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x4000 : 0x10000;
+        if (OperatingSystem.IsMacOS() || OperatingSystem.IsIOS())
+            return 0x100000;
+        if (OperatingSystem.IsFreeBSD())
+            return 0x20000;
+        return 0;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int close(int fd);
+}

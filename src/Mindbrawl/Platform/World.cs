@@ -1,0 +1,208 @@
+namespace Mindbrawl.Platform;
+
+/// <summary>Holds the loaded scene's objects and steps them frame by frame; loads scenes by build index.</summary>
+public sealed class World
+{
+    readonly List<SceneObject> objects = new();
+    readonly List<Component> updateList = new();
+    readonly List<Component> joining = new();
+    readonly List<(SceneObject obj, double at)> timedDestroys = new();
+    readonly List<SceneObject> destroyQueue = new();
+    internal readonly List<Routine> Routines = new();
+    readonly Func<int, World, bool> sceneBuilder;
+    int buildDepth;
+    readonly List<Component> awaiting = new();
+    int pendingScene = -1;
+
+    public int activeSceneIndex { get; private set; } = -1;
+
+    /// <summary>Raised after a scene has been built (the host traces it).</summary>
+    public event Action<int> SceneLoaded;
+
+    public PhysicsWorld Physics { get; } = new();
+
+    /// <param name="sceneBuilder">Builds the scene of a build index into the world; false if there is no such scene.</param>
+    public World(Func<int, World, bool> sceneBuilder) { this.sceneBuilder = sceneBuilder; }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    internal void Register(SceneObject o) => objects.Add(o);
+
+    internal void ComponentAdded(Component c)
+    {
+        joining.Add(c);
+        if (buildDepth > 0) awaiting.Add(c);
+        else AwakeNow(c);
+    }
+
+    static void AwakeNow(Component c)
+    {
+        if (c.awoken || c.gameObject.IsDestroyed) return;
+        c.awoken = true;
+        c.Awake();
+        if (c.IsActiveAndEnabled) c.OnEnable();
+    }
+
+    /// <summary>Objects made inside a build wake together at its end, after every field is set.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // Waking may create more objects; those wake at once since the build is over.
+        var list = awaiting.ToArray();
+        awaiting.Clear();
+        foreach (var c in list) AwakeNow(c);
+    }
+
+    /// <summary>Make a copy of a template (a factory function) as one build.</summary>
+    public SceneObject Instantiate(Func<SceneObject> template)
+    {
+        BeginBuild();
+        try { return template(); }
+        finally { EndBuild(); }
+    }
+
+    public void Destroy(SceneObject obj, float delay)
+    {
+        if (obj == null || obj.destroyed) return;
+        if (delay > 0f) timedDestroys.Add((obj, Engine.Time.time + delay));
+        else if (!destroyQueue.Contains(obj)) destroyQueue.Add(obj);
+    }
+
+    /// <summary>Asks for a scene; it loads at the end of this frame.</summary>
+    public void LoadScene(int buildIndex) => pendingScene = buildIndex;
+
+    public bool HasPendingLoad => pendingScene >= 0;
+
+    /// <summary>Loads a scene immediately (used by the host for the first scene).</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        foreach (var o in objects.ToArray())
+            if (!IsKept(o) && o.transform.Parent == null) o.DestroyNow();
+        Sweep();
+        Engine.Tweens?.KillOrphans();
+        timedDestroys.RemoveAll(t => t.obj.destroyed);
+        BeginBuild();
+        bool ok;
+        try { ok = sceneBuilder(buildIndex, this); }
+        finally { EndBuild(); }
+        if (!ok) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"there is no scene with build index {buildIndex}");
+        activeSceneIndex = buildIndex;
+        SceneLoaded?.Invoke(buildIndex);
+    }
+
+    static bool IsKept(SceneObject o)
+    {
+        for (var t = o.transform; t != null; t = t.Parent) if (t.sceneObject.keepAcrossLoads) return true;
+        return false;
+    }
+
+    /// <summary>One frame: starts, physics, per-frame steps, routines, tweens, then the frame's end.</summary>
+    public void Step(GameClock clock)
+    {
+        // Objects born last frame join now, so nothing acts in the frame it was born.
+        if (joining.Count > 0)
+        {
+            updateList.AddRange(joining);
+            joining.Clear();
+        }
+        UIInput.Dispatch(this, Engine.Input);
+        for (int i = 0; i < updateList.Count; i++)
+        {
+            var c = updateList[i];
+            if (!c.started && c.awoken && c.IsActiveAndEnabled) { c.started = true; c.Start(); }
+        }
+
+        for (int i = 0; i < updateList.Count; i++)
+        {
+            var c = updateList[i];
+            if (c.started && c.IsActiveAndEnabled) c.FixedUpdate();
+        }
+        Physics.Step(clock.deltaTime, objects);
+
+        for (int i = 0; i < updateList.Count; i++)
+        {
+            var c = updateList[i];
+            if (c.started && c.IsActiveAndEnabled) c.Update();
+        }
+
+        int n = Routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = Routines[i];
+            if (r.startedFrame != clock.frameCount) r.Tick(clock);
+        }
+        Routines.RemoveAll(static r => r.IsDone);
+
+        Engine.Tweens?.Step(clock.deltaTime);
+
+        EndOfFrame(clock);
+    }
+
+    void EndOfFrame(GameClock clock)
+    {
+        for (int i = timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (timedDestroys[i].at <= clock.time + 1e-7)
+            {
+                var o = timedDestroys[i].obj;
+                timedDestroys.RemoveAt(i);
+                if (!destroyQueue.Contains(o)) destroyQueue.Add(o);
+            }
+        }
+        if (destroyQueue.Count > 0)
+        {
+            foreach (var o in destroyQueue) o.DestroyNow();
+            destroyQueue.Clear();
+            Sweep();
+        }
+        if (pendingScene >= 0)
+        {
+            int s = pendingScene;
+            pendingScene = -1;
+            LoadSceneNow(s);
+        }
+    }
+
+    void Sweep()
+    {
+        objects.RemoveAll(static o => o.destroyed);
+        updateList.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
+        joining.RemoveAll(static c => c.gameObject.destroyed);
+        Routines.RemoveAll(static r => r.IsDone);
+        Physics.Forget();
+    }
+
+    public SceneObject Find(string name)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public SceneObject FindIncludingInactive(string name)
+    {
+        foreach (var o in objects) if (!o.destroyed && o.name == name) return o;
+        return null;
+    }
+
+    public T FindComponent<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.destroyed) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.destroyed) continue;
+            foreach (var c in o.components) if (c is T t) into.Add(t);
+        }
+    }
+}
