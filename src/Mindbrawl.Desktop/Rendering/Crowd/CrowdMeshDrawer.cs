@@ -67,9 +67,10 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
     public void Draw(Camera3D camera, ReadOnlySpan<FigureInstance> figures)
     {
         Span<FigureBox> boxes = stackalloc FigureBox[FigureRig.BoxCount];
-        bool ortho = camera.Projection == CameraProjection.Orthographic;
-        Vector3 eye = camera.Position;
-        Vector3 look = camera.Target - camera.Position;
+        CrowdView view = CrowdView.Current();
+        bool ortho = view.ortho;
+        Vector3 eye = view.eye;
+        Vector3 look = view.look;
 
         int chunk = 0;
         int used = 0;
@@ -80,8 +81,13 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
 
         for (int i = 0; i < figures.Length; i++)
         {
-            if (figures[i].scale <= 0f) continue;
-            FigureRig.Build(figures[i], mirrorZ, boxes);
+            ref readonly FigureInstance fig = ref figures[i];
+            if (fig.scale <= 0f) continue;
+            // A sphere round the feet that holds the figure in any pose, fallen flat included.
+            Vector3 at = fig.position;
+            if (mirrorZ) at.Z = -at.Z;
+            if (!view.Sees(at, FigureRig.Reach * fig.scale)) continue;
+            FigureRig.Build(fig, mirrorZ, boxes);
             for (int b = 0; b < FigureRig.BoxCount; b++)
             {
                 ref FigureBox box = ref boxes[b];

@@ -14,18 +14,20 @@ internal struct FigureBox
 }
 
 /// <summary>
-/// Poses the seven boxes of a figure (legs, body, neck, head, arms). Figure space: +x forward, +y up, +z the
+/// Poses the six boxes of a figure (legs, body, head, arms). Figure space: +x forward, +y up, +z the
 /// figure's left; limbs hang from hips and shoulders and swing forward with positive angles.
 /// </summary>
 internal static class FigureRig
 {
-    public const int BoxCount = 7;
+    public const int BoxCount = 6;
+
+    /// <summary>Farthest any box reaches from the feet, in any pose, at scale 1.</summary>
+    public const float Reach = 2.1f;
 
     const float HipY = 0.80f;
     static readonly Vector3 LegHalf = new(0.09f, 0.40f, 0.09f);
-    static readonly Vector3 BodyHalf = new(0.13f, 0.30f, 0.22f);
-    static readonly Vector3 NeckHalf = new(0.06f, 0.05f, 0.06f);
-    static readonly Vector3 HeadHalf = new(0.17f, 0.17f, 0.17f);
+    static readonly Vector3 BodyHalf = new(0.13f, 0.31f, 0.22f);
+    static readonly Vector3 HeadHalf = new(0.18f, 0.18f, 0.18f);
     static readonly Vector3 ArmHalf = new(0.07f, 0.31f, 0.07f);
     const float LegSide = 0.11f;
     const float ShoulderUp = 0.56f;
@@ -58,13 +60,12 @@ internal static class FigureRig
 
         boxes[0] = Place(hip + new Vector3(0f, 0f, LegSide), Limb(a.legL, a.legSpread, 1f), new Vector3(0f, -LegHalf.Y, 0f), LegHalf, body, origin, legs);
         boxes[1] = Place(hip + new Vector3(0f, 0f, -LegSide), Limb(a.legR, a.legSpread, -1f), new Vector3(0f, -LegHalf.Y, 0f), LegHalf, body, origin, legs);
-        boxes[2] = Place(hip, upper, new Vector3(0f, 0.29f, 0f), BodyHalf, body, origin, c);
-        boxes[3] = Place(hip, upper, new Vector3(0f, 0.63f, 0f), NeckHalf, body, origin, head);
-        boxes[4] = Place(hip, upper, new Vector3(0f, 0.81f, 0f), HeadHalf, body, origin, head);
+        boxes[2] = Place(hip, upper, new Vector3(0f, 0.30f, 0f), BodyHalf, body, origin, c);
+        boxes[3] = Place(hip, upper, new Vector3(0f, 0.79f, 0f), HeadHalf, body, origin, head);
         Vector3 shoulderL = hip + Vector3.TransformNormal(new Vector3(0f, ShoulderUp, ShoulderSide), upper);
         Vector3 shoulderR = hip + Vector3.TransformNormal(new Vector3(0f, ShoulderUp, -ShoulderSide), upper);
-        boxes[5] = Place(shoulderL, Limb(a.armL, a.armSpreadL, 1f) * upper, new Vector3(0f, -0.29f, 0f), ArmHalf, body, origin, c);
-        boxes[6] = Place(shoulderR, Limb(a.armR, a.armSpreadR, -1f) * upper, new Vector3(0f, -0.29f, 0f), ArmHalf, body, origin, c);
+        boxes[4] = Place(shoulderL, Limb(a.armL, a.armSpreadL, 1f) * upper, new Vector3(0f, -0.29f, 0f), ArmHalf, body, origin, c);
+        boxes[5] = Place(shoulderR, Limb(a.armR, a.armSpreadR, -1f) * upper, new Vector3(0f, -0.29f, 0f), ArmHalf, body, origin, c);
 
         if (mirrorZ)
         {

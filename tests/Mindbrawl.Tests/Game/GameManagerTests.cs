@@ -1,0 +1,157 @@
+using Mindbrawl.Game;
+using Mindbrawl.Platform;
+using Mindbrawl.Stages;
+
+namespace Mindbrawl.Tests.Game;
+
+public class GameManagerTests
+{
+    [Fact]
+    public void FirstLaunchOpensSceneOneWithDefaults()
+    {
+        using var t = new TestHost();
+        t.host.Start(0);
+        t.host.RunFrames(60);
+        Assert.Equal(0, t.host.world.activeSceneIndex);
+        Assert.True(t.host.RunUntil(() => t.host.world.activeSceneIndex == 1, 2.2));
+        t.host.RunFrames(5);
+        var gm = GameManager.instance;
+        Assert.Equal(1, gm.levelNumber);
+        Assert.Equal(100f, gm.moneyAmount);
+        Assert.Equal(GameState.Idle, gm.GameState);
+        var started = Assert.Single(t.host.events, e => e.name == "LevelStarted");
+        Assert.Equal(1, started.level);
+        Assert.False(t.host.settings.HasKey(StoredKeys.LEVEL)); // nothing is written before the first save
+    }
+
+    [Theory]
+    [InlineData(LevelStage.OneStage, "BattleStage", "One")]
+    [InlineData(LevelStage.TwoStage, "TowerStage", "One")]
+    [InlineData(LevelStage.ThreeStage, "BattleStage", "Two")]
+    [InlineData(LevelStage.FourStage, "TowerStage", "Two")]
+    [InlineData(LevelStage.FiveStage, "BattleStage", "Three")]
+    public void FailurePairByStage(LevelStage stage, string key, string value) =>
+        Assert.Equal((key, value), GameManager.FailurePair(stage));
+
+    [Fact]
+    public void NoFailurePairInTheSixthStage() => Assert.Null(GameManager.FailurePair(LevelStage.SixStage));
+
+    [Theory]
+    [InlineData(false, true, 4, 2, 4)]
+    [InlineData(false, false, 2, 2, 2)]
+    [InlineData(false, true, 0, 3, -1)]   // a damaged level never opens the splash
+    [InlineData(true, false, 7, 3, 3)]
+    public void SceneChoice(bool league, bool nextLevel, int level, int active, int expected)
+    {
+        var r = new GameRandom(1);
+        for (int i = 0; i < 50; i++)
+        {
+            int s = GameManager.NextScene(league, nextLevel, level, active, r);
+            if (expected >= 0) Assert.Equal(expected, s);
+            else Assert.InRange(s, 1, 4);
+        }
+    }
+
+    [Fact]
+    public void LaterLevelsAndLeagueWinsDrawEveryLevelScene()
+    {
+        var r = new GameRandom(3);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 200; i++) seen.Add(GameManager.NextScene(false, true, 9, 1, r));
+        Assert.Equal(new[] { 1, 2, 3, 4 }, seen.OrderBy(x => x));
+        seen.Clear();
+        for (int i = 0; i < 200; i++) seen.Add(GameManager.NextScene(true, true, 9, 1, r));
+        Assert.Equal(new[] { 1, 2, 3, 4 }, seen.OrderBy(x => x));
+    }
+
+    [Fact]
+    public void WinningLevelThreeStoresFourAndOpensSceneFour()
+    {
+        using var t = new TestHost(prepare: d => TestHost.WriteSettings(d, "{\"version\":1,\"int\":{\"LEVEL\":3},\"float\":{\"MONEY\":250},\"string\":{}}"));
+        t.host.Start(3);
+        t.host.Step();
+        GameManager.instance.moneyAmount = 275f;
+        GameManager.instance.NextLevel(false, true);
+        t.host.Step();
+        Assert.Equal(4, t.host.world.activeSceneIndex);
+        Assert.Equal(4, t.host.settings.GetInt(StoredKeys.LEVEL));
+        Assert.Equal(275f, t.host.settings.GetFloat(StoredKeys.MONEY));
+        Assert.Contains(t.host.events, e => e.name == "LevelCompleted" && e.level == 3);
+    }
+
+    [Fact]
+    public void LosingKeepsTheLevelReportsTheStageAndSavesMoney()
+    {
+        using var t = new TestHost(prepare: d => TestHost.WriteSettings(d, "{\"version\":1,\"int\":{\"LEVEL\":2},\"float\":{},\"string\":{}}"));
+        t.host.Start(2);
+        t.host.Step();
+        GameManager.instance.moneyAmount = 40f;
+        GameManager.instance.NextLevel(true, false);
+        t.host.Step();
+        var failed = Assert.Single(t.host.events, e => e.name == "LevelFailed");
+        Assert.Equal(2, failed.level);
+        Assert.Equal("One", failed.Param("BattleStage"));
+        Assert.Equal(2, t.host.world.activeSceneIndex);
+        Assert.Equal(2, t.host.settings.GetInt(StoredKeys.LEVEL));
+        Assert.Equal(40f, t.host.settings.GetFloat(StoredKeys.MONEY));
+    }
+
+    [Fact]
+    public void LostInTheSixthStageSendsNoFailureButSaves()
+    {
+        using var t = new TestHost();
+        t.host.Start(1);
+        t.host.Step();
+        StageManager.instance._levelStage = LevelStage.SixStage;
+        GameManager.instance.NextLevel(true, false);
+        t.host.Step();
+        Assert.DoesNotContain(t.host.events, e => e.name == "LevelFailed");
+        Assert.Equal(1, t.host.settings.GetInt(StoredKeys.LEVEL));
+    }
+
+    [Fact]
+    public void LeagueMatchNeverChangesTheLevel()
+    {
+        using var t = new TestHost(prepare: d => TestHost.WriteSettings(d, "{\"version\":1,\"int\":{\"LEVEL\":12},\"float\":{},\"string\":{}}"));
+        t.host.Start(2);
+        t.host.Step();
+        GameManager.instance.isLeague = true;
+        GameManager.instance.NextLevel(false, false);
+        t.host.Step();
+        Assert.Equal(2, t.host.world.activeSceneIndex); // a league loss reopens the same scene
+        Assert.Equal(12, t.host.settings.GetInt(StoredKeys.LEVEL));
+        GameManager.instance.isLeague = true;
+        GameManager.instance.NextLevel(false, true);
+        t.host.Step();
+        Assert.Equal(12, t.host.settings.GetInt(StoredKeys.LEVEL));
+    }
+
+    [Fact]
+    public void RoundEndTwiceGivesOnePulseAndOneResult()
+    {
+        using var t = new TestHost();
+        t.host.Start(1);
+        t.host.Step();
+        int pulses = 0;
+        Haptics.Pulsed += p => { if (p == HapticPulse.Failure) pulses++; };
+        GameManager.instance.RoundEnd(false);
+        GameManager.instance.RoundEnd(false);
+        Assert.Equal(1, pulses);
+        Assert.Equal(GameState.Finished, GameManager.instance.GameState);
+    }
+
+    [Fact]
+    public void GameTimeCountsDownOnlyWhileStarted()
+    {
+        using var t = new TestHost();
+        t.host.Start(1);
+        t.host.Step();
+        var gm = GameManager.instance;
+        gm.gameTime = 30f;
+        t.host.RunFrames(60);
+        Assert.Equal(30f, gm.gameTime);
+        gm.GameState = GameState.Started;
+        t.host.RunFrames(60);
+        Assert.Equal(29f, gm.gameTime, 3);
+    }
+}

@@ -1,0 +1,40 @@
+using Mindbrawl.Hosting;
+
+namespace Mindbrawl.Tests.Hosting;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void ParsesTheHeadlessContract()
+    {
+        var o = HostOptions.Parse(new[] { "--headless", "--data-dir", "D", "--seed", "7", "--seconds", "2.5", "--report", "r.json",
+            "--trace", "t.jsonl", "--dev", "--autoplay", "0.7", "--questions", "q.json", "--remote-config", "rc.json" }, out var err);
+        Assert.Null(err);
+        Assert.True(o.headless && o.dev);
+        Assert.Equal(("D", 7, 2.5, "r.json", "t.jsonl", 0.7, "q.json", "rc.json"),
+            (o.dataDir, o.seed, o.seconds.Value, o.report, o.trace, o.autoplay.Value, o.questions, o.remoteConfig));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed", "x")]
+    [InlineData("--seconds")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--autoplay", "2")]
+    [InlineData("--frames", "1.5")]
+    public void BadOptionsGiveAnError(params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var err));
+        Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    [Fact]
+    public void ScriptCommandsParseAndUnknownOnesNameTheLine()
+    {
+        var s = InputScript.Parse("# start\nwait 1.5\nclick tapToStart\n\ntype new york\nenter\nkey O\nhold Backspace 0.5\njoystick 1 -0.5 2\nshot a.png\nquit\n");
+        Assert.Equal(new[] { "wait", "click", "type", "key", "key", "hold", "joystick", "shot", "quit" }, s.commands.Select(c => c.verb));
+        Assert.Equal("new york", s.commands[2].text);
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("wait 1\njump 3\n", "s.txt"));
+        Assert.Contains("line 2", e.Message);
+    }
+}
