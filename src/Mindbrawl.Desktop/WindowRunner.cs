@@ -1,14 +1,103 @@
+using Mindbrawl.Desktop.Audio;
+using Mindbrawl.Desktop.Rendering.Crowd;
+using Mindbrawl.Desktop.Rendering.Ui;
+using Mindbrawl.Desktop.Rendering.World;
 using Mindbrawl.Hosting;
+using Mindbrawl.Platform;
+using Raylib_cs;
 
 namespace Mindbrawl.Desktop;
 
-/// <summary>Runs the game in a window.</summary>
+/// <summary>Runs the game in a window: fixed 1/60 s frames from an accumulator, one draw per screen refresh.</summary>
 public static class WindowRunner
 {
+    const double Step = 1.0 / 60.0;
+    const int MaxCatchUp = 4;
+
     public static int Run(HostOptions o)
     {
         using var host = new GameHost(o);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(o.width, o.height, "Mindbrawl");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady()) Engine.Warn("no audio device: playing without sound");
+
+        string pendingShot = null;
+        if (host.script != null) host.script.shot = path => pendingShot = path;
+
+        var sounds = new PulseSounds();
+        var world = new WorldRenderer(new CrowdMeshDrawer());
+        var ui = new UiRenderer();
         host.Start();
+
+        long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Round(o.seconds.Value * 60) : long.MaxValue);
+        double acc = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !host.QuitRequested && host.Frames < frameLimit)
+            {
+                Engine.Screen.width = Raylib.GetScreenWidth();
+                Engine.Screen.height = Raylib.GetScreenHeight();
+                bool focused = Raylib.IsWindowFocused() || o.script != null || o.autoplay.HasValue || o.seconds.HasValue || o.frames.HasValue;
+                sounds.muted = !focused;
+                DesktopInput.Read(host.input);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+                // A paused (unfocused) game lets real time pass without ticking.
+                if (focused)
+                {
+                    acc += Math.Min(Raylib.GetFrameTime(), Step * MaxCatchUp);
+                    // Scripted and timed runs take exactly one frame per draw, so screenshots land where the script says.
+                    if (o.script != null || o.seconds.HasValue || o.frames.HasValue) acc = Math.Max(acc, Step);
+                    int n = 0;
+                    while (acc >= Step - 1e-9 && n < MaxCatchUp && host.Frames < frameLimit && !host.QuitRequested)
+                    {
+                        host.Step();
+                        acc -= Step;
+                        n++;
+                        if (o.script != null || o.seconds.HasValue || o.frames.HasValue) { acc = 0; break; }
+                    }
+                }
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(world.Background(host.world));
+                world.Draw(host.world);
+                ui.Draw(host.world);
+                if (pendingShot != null) { Save(pendingShot); pendingShot = null; }
+                Raylib.EndDrawing();
+            }
+            // The exit screenshot shows the last frame's state.
+            if (o.screenshot != null)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(world.Background(host.world));
+                world.Draw(host.world);
+                ui.Draw(host.world);
+                Save(o.screenshot);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            if (o.report != null) host.WriteReport(o.report);
+            ui.Dispose();
+            world.Dispose();
+            sounds.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
         return 0;
+    }
+
+    static void Save(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
     }
 }

@@ -143,20 +143,15 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         LastVertexCount = total + used;
     }
 
-    public static double uploadMs, drawMs; public static bool skipDraw = Environment.GetEnvironmentVariable("SKIPDRAW") == "1";
     void Flush(int chunk, int used)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Mesh mesh = chunks[chunk];
         Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, used * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, used * 4, 0);
         // DrawMesh draws VertexCount vertices of a non-indexed mesh, so a copy with the used count
         // draws just this frame's part of the buffer.
         mesh.VertexCount = used;
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        uploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-        if (!skipDraw) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-        drawMs += System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
     }
 
     void EnsureChunk(int index)

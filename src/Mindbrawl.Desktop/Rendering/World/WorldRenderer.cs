@@ -1,0 +1,179 @@
+using System.Numerics;
+using Mindbrawl.Desktop.Rendering.Crowd;
+using Mindbrawl.Platform;
+using Raylib_cs;
+using Camera = Mindbrawl.Platform.Camera;
+using Transform = Mindbrawl.Platform.Transform;
+
+namespace Mindbrawl.Desktop.Rendering.World;
+
+/// <summary>
+/// Draws the 3D scene from its descriptions. The game's world is left-handed and raylib's right-handed, so
+/// every position is mirrored in z once, here (the crowd drawer mirrors its own vertices the same way).
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    readonly ICrowdDrawer crowd;
+    FigureInstance[] figures = new FigureInstance[256];
+    int figureCount;
+    readonly List<(Vector3 at, string text, Color colour)> labels = new();
+    static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    public Camera3D camera;
+
+    public WorldRenderer(ICrowdDrawer crowdDrawer) { crowd = crowdDrawer; }
+
+    public static Color C(Rgba c) => new(c.r, c.g, c.b, c.a);
+    static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public Color Background(Mindbrawl.Platform.World world)
+    {
+        var cam = Camera.main;
+        return cam != null && !cam.gameObject.IsDestroyed ? C(cam.background) : new Color(120, 190, 240, 255);
+    }
+
+    /// <summary>Draws the 3D pass; call between BeginDrawing and the interface.</summary>
+    public void Draw(Mindbrawl.Platform.World world)
+    {
+        var cam = Camera.main;
+        if (cam == null || cam.gameObject.IsDestroyed || !cam.gameObject.ActiveInHierarchy) return;
+        var t = cam.transform;
+        var eye = t.position;
+        camera = new Camera3D
+        {
+            Position = M(eye),
+            Target = M(eye + t.forward * 10f),
+            Up = M(Vector3.Transform(Vector3.UnitY, t.rotation)),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        figureCount = 0;
+        labels.Clear();
+        Raylib.BeginMode3D(camera);
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.visual != null && !o.visual.hidden) DrawVisual(o);
+            foreach (var c in o.Components)
+                if (c is ParticleEffect p && p.enabled) DrawParticles(p);
+        }
+        Rlgl.DrawRenderBatchActive();
+        crowd.Draw(camera, new ReadOnlySpan<FigureInstance>(figures, 0, figureCount));
+        Raylib.EndMode3D();
+
+        foreach (var (at, text, colour) in labels)
+        {
+            var s = Raylib.GetWorldToScreen(M(at), camera);
+            int size = 28;
+            int w = Raylib.MeasureText(text, size);
+            Raylib.DrawText(text, (int)s.X - w / 2 + 2, (int)s.Y - size / 2 + 2, size, new Color(20, 24, 50, 200));
+            Raylib.DrawText(text, (int)s.X - w / 2, (int)s.Y - size / 2, size, colour);
+        }
+    }
+
+    Matrix4x4 ModelOf(Transform t, Vector3 size, Vector3 offset)
+    {
+        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * Matrix4x4.CreateScale(t.lossyScale)
+            * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
+        return mirror * world * mirror;
+    }
+
+    void DrawVisual(SceneObject o)
+    {
+        var v = o.visual;
+        var colour = C(v.Colour);
+        var t = o.transform;
+        switch (v.kind)
+        {
+            case VisualKind.Box:
+                Shapes.Box(ModelOf(t, v.size, v.offset), colour);
+                break;
+            case VisualKind.Plane:
+            case VisualKind.Strip:
+                Shapes.FlatQuad(ModelOf(t, new Vector3(v.size.X, 1, v.size.Z), v.offset), colour);
+                break;
+            case VisualKind.Cylinder:
+            {
+                var s = t.lossyScale * v.size;
+                var p = M(t.position + v.offset - new Vector3(0, s.Y / 2, 0));
+                Raylib.DrawCylinder(p, s.X / 2, s.X / 2, s.Y, 16, colour);
+                Raylib.DrawCylinder(p + new Vector3(0, s.Y, 0), s.X / 2 * 0.98f, s.X / 2 * 0.98f, 0.02f, 16, Shapes.Shade(colour, 1.15f));
+                break;
+            }
+            case VisualKind.Cone:
+            {
+                var s = t.lossyScale * v.size;
+                var p = M(t.position + v.offset - new Vector3(0, s.Y / 2, 0));
+                Raylib.DrawCylinder(p, 0.01f, s.X / 2, s.Y, 16, colour);
+                break;
+            }
+            case VisualKind.Sphere:
+            {
+                var s = t.lossyScale * v.size;
+                Raylib.DrawSphereEx(M(t.position + v.offset), s.X / 2, 8, 12, colour);
+                break;
+            }
+            case VisualKind.Capsule:
+            {
+                var s = t.lossyScale * v.size;
+                var up = Vector3.Transform(Vector3.UnitY, t.rotation) * (s.Y / 2 - s.X / 2);
+                Raylib.DrawCapsule(M(t.position - up), M(t.position + up), s.X / 2, 8, 6, colour);
+                break;
+            }
+            case VisualKind.Humanoid:
+                AddFigure(o, v, colour);
+                break;
+            case VisualKind.Text3D:
+            case VisualKind.Flag:
+                if (!string.IsNullOrEmpty(v.text)) labels.Add((t.position + v.offset, v.text, colour));
+                break;
+        }
+    }
+
+    void AddFigure(SceneObject o, Visual v, Color colour)
+    {
+        if (figureCount == figures.Length) Array.Resize(ref figures, figures.Length * 2);
+        var t = o.transform;
+        var f = t.forward;
+        float yaw = MathF.Atan2(-f.Z, f.X);
+        var anim = o.GetComponent<Animator>();
+        var pose = FigurePose.Idle;
+        float phase = (float)Engine.Time.time + (o.GetHashCode() & 255) * 0.013f;
+        if (anim != null)
+        {
+            if (anim.GetBool("isFall")) { pose = FigurePose.Fall; }
+            else if (anim.GetBool("alienAttack")) pose = FigurePose.Attack;
+            else if (anim.GetBool("isPushing")) pose = anim.GetBool("isPushing_idle") ? FigurePose.PushIdle : FigurePose.Push;
+            else if (anim.SinceTrigger("isDance") < 30) pose = FigurePose.Dance;
+            else if (anim.GetBool("isFire") || anim.SinceTrigger("isAttack") < 0.6) pose = anim.GetBool("isFire") ? FigurePose.Fire : FigurePose.Attack;
+            else if (anim.GetBool("isWalking")) pose = FigurePose.Walk;
+        }
+        // Tumbling bodies roll about their forward axis; the transform carries the rest of the fall.
+        var up = Vector3.Transform(Vector3.UnitY, t.rotation);
+        float lean = pose == FigurePose.Fall ? MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) : 0f;
+        float scale = t.lossyScale.Y * (v.size.Y <= 0 ? 1f : v.size.Y);
+        figures[figureCount++] = new FigureInstance(t.position + v.offset, yaw, colour, pose, phase, scale, lean);
+    }
+
+    void DrawParticles(ParticleEffect p)
+    {
+        double age = Engine.Time.time - p.playedAt;
+        if (age < 0 || age > p.lifetime) return;
+        var origin = p.transform.position;
+        var rng = new Random(p.GetHashCode() ^ p.playCount);
+        float k = (float)(age / p.lifetime);
+        var col = C(p.startColor);
+        col.A = (byte)(255 * (1 - k));
+        for (int i = 0; i < p.count; i++)
+        {
+            var dir = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 1.2f + 0.2f, (float)rng.NextDouble() * 2 - 1);
+            float a = (float)age;
+            var pos = origin + dir * p.speed * a + new Vector3(0, -4.9f * a * a, 0);
+            float s = p.size * (1 - k * 0.6f);
+            Raylib.DrawCube(M(pos), s, s, s, col);
+        }
+    }
+
+    public void Dispose() => crowd.Dispose();
+}
