@@ -1,6 +1,5 @@
 using Mindbrawl.Desktop.Audio;
 using Mindbrawl.Desktop.Rendering.Crowd;
-using Mindbrawl.Desktop.Rendering.Ui;
 using Mindbrawl.Desktop.Rendering.World;
 using Mindbrawl.Hosting;
 using Mindbrawl.Platform;
@@ -30,7 +29,7 @@ public static class WindowRunner
 
         var sounds = new PulseSounds();
         var world = new WorldRenderer(new CrowdMeshDrawer());
-        var ui = new UiRenderer();
+        Action<Mindbrawl.Platform.World> drawUi = _ => { };
         host.Start();
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Round(o.seconds.Value * 60) : long.MaxValue);
@@ -65,7 +64,7 @@ public static class WindowRunner
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(world.Background(host.world));
                 world.Draw(host.world);
-                ui.Draw(host.world);
+                drawUi(host.world);
                 if (pendingShot != null) { Save(pendingShot); pendingShot = null; }
                 Raylib.EndDrawing();
             }
@@ -75,7 +74,7 @@ public static class WindowRunner
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(world.Background(host.world));
                 world.Draw(host.world);
-                ui.Draw(host.world);
+                drawUi(host.world);
                 Save(o.screenshot);
                 Raylib.EndDrawing();
             }
@@ -83,7 +82,6 @@ public static class WindowRunner
         finally
         {
             if (o.report != null) host.WriteReport(o.report);
-            ui.Dispose();
             world.Dispose();
             sounds.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
