@@ -1,5 +1,6 @@
 using Mindbrawl.Game;
 using Mindbrawl.Platform;
+using Mindbrawl.Quiz;
 using Mindbrawl.Scenes;
 
 namespace Mindbrawl.Hosting;
@@ -63,6 +64,8 @@ public sealed class GameHost : IDisposable
             Engine.Trace("analytics", "name", e.name, "level", e.level, "params", e.parameters);
         };
 
+        SceneCatalog.questionBank = LoadQuestions(options);
+
         world = new World(SceneCatalog.Build);
         Engine.World = world;
         world.SceneLoaded += i => Engine.Trace("scene", "scene", i);
@@ -77,6 +80,26 @@ public sealed class GameHost : IDisposable
             script.click = ClickByName;
         }
         if (options.autoplay.HasValue) autoplay = new AutoPlayer(options.autoplay.Value, this);
+    }
+
+    /// <summary>The bundled bank, or the one given with --questions; a broken file stops a headless run.</summary>
+    static List<Question> LoadQuestions(HostOptions o)
+    {
+        if (o.questions != null)
+        {
+            try { return QuestionBank.LoadFile(o.questions); }
+            catch (QuestionBankException e)
+            {
+                if (o.headless) throw new StartupException(e.Message);
+                Engine.Warn(e.Message + "; playing the bundled questions");
+            }
+        }
+        try { return QuestionBank.LoadBundled(); }
+        catch (QuestionBankException e)
+        {
+            Engine.Warn(e.Message);
+            return new List<Question>();
+        }
     }
 
     /// <summary>Opens the first scene (the splash, or another build index for tests).</summary>

@@ -7,6 +7,9 @@ public static class SceneCatalog
 {
     public const int Count = 5;
 
+    /// <summary>The question bank every level scene hands to its QuestionManager.</summary>
+    public static List<Quiz.Question> questionBank = new();
+
     public static bool Build(int buildIndex, World world)
     {
         switch (buildIndex)
