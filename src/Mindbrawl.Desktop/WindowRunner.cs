@@ -1,5 +1,6 @@
 using Mindbrawl.Desktop.Audio;
 using Mindbrawl.Desktop.Rendering.Crowd;
+using Mindbrawl.Desktop.Rendering.Ui;
 using Mindbrawl.Desktop.Rendering.World;
 using Mindbrawl.Hosting;
 using Mindbrawl.Platform;
@@ -29,7 +30,7 @@ public static class WindowRunner
 
         var sounds = new PulseSounds();
         var world = new WorldRenderer(new CrowdMeshDrawer());
-        Action<Mindbrawl.Platform.World> drawUi = _ => { };
+        var ui = new UiRenderer();
         host.Start();
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Round(o.seconds.Value * 60) : long.MaxValue);
@@ -38,6 +39,9 @@ public static class WindowRunner
         {
             while (!Raylib.WindowShouldClose() && !host.QuitRequested && host.Frames < frameLimit)
             {
+                // A script with no time limit ends a second after its last command, as in the headless host.
+                if (host.script != null && host.script.Done && frameLimit == long.MaxValue && o.frames == null && o.seconds == null)
+                    frameLimit = host.Frames + 60;
                 Engine.Screen.width = Raylib.GetScreenWidth();
                 Engine.Screen.height = Raylib.GetScreenHeight();
                 bool focused = Raylib.IsWindowFocused() || o.script != null || o.autoplay.HasValue || o.seconds.HasValue || o.frames.HasValue;
@@ -64,7 +68,7 @@ public static class WindowRunner
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(world.Background(host.world));
                 world.Draw(host.world);
-                drawUi(host.world);
+                ui.Draw(host.world);
                 if (pendingShot != null) { Save(pendingShot); pendingShot = null; }
                 Raylib.EndDrawing();
             }
@@ -74,7 +78,7 @@ public static class WindowRunner
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(world.Background(host.world));
                 world.Draw(host.world);
-                drawUi(host.world);
+                ui.Draw(host.world);
                 Save(o.screenshot);
                 Raylib.EndDrawing();
             }
@@ -82,6 +86,7 @@ public static class WindowRunner
         finally
         {
             if (o.report != null) host.WriteReport(o.report);
+            ui.Dispose();
             world.Dispose();
             sounds.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();

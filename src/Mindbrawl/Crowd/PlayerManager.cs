@@ -1,11 +1,375 @@
+using System.Numerics;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Crowd;
 
-/// <summary>One member of a crowd: joins a team, walks to its place at the wall and pushes.</summary>
+/// <summary>One member of a crowd: joins a team, walks to its place at the wall, pushes, and falls off the edge.</summary>
 public sealed class PlayerManager : Component
 {
     public PlayerType playerType;
     public PlayerState playerState;
     public int teamValue;
+    public int orderNumberX;
+    public int orderNumberZ;
+    public float pushDistance = 2f;
+    public float pushPower = 1f;
+    public bool isLeader;
+    public Vector2 charSize;
+    public NavAgent agent;
+    /// <summary>The animation controller, on the body below the character.</summary>
+    public Animator animator;
+    public SkinnedMesh skinnedMeshRenderer;
+    public Func<SceneObject> skullPrefabOnLava;
+    public SceneObject[] helmets = Array.Empty<SceneObject>();
+    public ParticleEffect[] particles = Array.Empty<ParticleEffect>();
+    public PlayerManager frontPlayer;
+    public bool isBig, isGoingToBig, destroyedToMerge;
+    public SceneObject[] deathParticle = Array.Empty<SceneObject>();
+    public bool levelEndFollow;
+    public bool canJoinInTower;
+    Vector3 offsetToTheWall;
+    bool pushPointAdded;
+    readonly List<Rigidbody> rigidbodies = new();
+    readonly List<Collider> colliders = new();
+    bool ragdollEnabled = true;
+
+    /// <summary>The character's own collider (on the character, not on its body).</summary>
+    public Collider ownCollider;
+
+    // Where every crowd faces while it pushes: far down the course, level with the lanes.
+    static readonly Vector3 RedSideFar = new(300f, 0f, 3.34f);
+    static readonly Vector3 BlueSideFar = new(-300f, 0f, 3.34f);
+
+    public override void Awake()
+    {
+        agent ??= GetComponent<NavAgent>();
+        animator ??= GetComponentInChildren<Animator>();
+        skinnedMeshRenderer ??= GetComponentInChildren<SkinnedMesh>();
+        ownCollider ??= GetComponent<Collider>();
+    }
+
+    public override void Start()
+    {
+        if (teamValue == 0) playerState = PlayerState.Unassigned;
+        if (isLeader && teamValue == 2) SetAsEnemyLeader();
+        else if (isLeader && teamValue == 1) SetAsPlayerLeader();
+        GetRagdoll();
+        DisableRagdoll();
+    }
+
+    static SpawnManager Spawner => SpawnManager.instance;
+    static WallManager Wall => WallManager.instance;
+
+    public override void Update()
+    {
+        if (playerState == PlayerState.ReadyForFight)
+        {
+            animator?.SetBool("alienAttack", false);
+            LevelEndFollowLeader();
+        }
+        if (playerState is PlayerState.Unassigned or PlayerState.FellOff or PlayerState.ReadyForFight) return;
+        if (Wall == null || Spawner == null) return;
+
+        animator?.SetBool("isWalking", agent != null && agent.velocity != Vector3.Zero);
+        if (IsInPosition())
+        {
+            if (playerType == PlayerType.Alien) AlienPushWall();
+            else PushWall();
+        }
+        if (IsInFallPosition()) FallOffThePlatform();
+        GoToPosition();
+    }
+
+    // --- joining --------------------------------------------------------------------------------------
+
+    public void SetPlayer(int team, float pushDist, int orderX, int orderZ, Material teamMat)
+    {
+        pushDistance = pushDist;
+        orderNumberX = orderX;
+        orderNumberZ = orderZ;
+        playerState = PlayerState.MovingToWall;
+        teamValue = team;
+
+        var spawner = Spawner;
+        Material deathColour;
+        if (team == 1)
+        {
+            gameObject.name = "PlayerHelper";
+            gameObject.tag = "Player";
+            if (agent != null) agent.areaMask = 9;
+            SetPushPower(spawner?.playerPushPower ?? 2.3f);
+            deathColour = FirstOf(spawner?.blue_materials);
+        }
+        else
+        {
+            gameObject.name = "EnemyHelper";
+            gameObject.tag = "Enemy";
+            if (agent != null) agent.areaMask = 17;
+            SetPushPower(spawner?.enemyPushPower ?? 2.3f);
+            deathColour = FirstOf(spawner?.red_materials);
+        }
+        if (deathColour != null)
+            foreach (var d in deathParticle)
+            {
+                var fx = d?.GetComponent<ParticleEffect>();
+                if (fx != null) fx.startColor = deathColour.color;
+            }
+
+        offsetToTheWall = GetTargetWallPosition();
+        if (spawner?.pushWall != null) transform.SetParent(spawner.pushWall.transform);
+        var skin = GetComponentInChildren<SkinnedMesh>();
+        if (skin != null && teamMat != null) skin.sharedMaterial = teamMat;
+        Engine.Tweens.Scale(transform, 1f, 1f);
+    }
+
+    public void SetAsPlayerLeader() => SetPlayer(1, 2f, 0, 0, FirstOf(Spawner?.blue_materials));
+
+    public void SetAsEnemyLeader() => SetPlayer(2, 2f, 0, 0, FirstOf(Spawner?.red_materials));
+
+    static Material FirstOf(Material[] list) => list != null && list.Length > 0 ? list[0] : null;
+
+    void SetPushPower(float basePower)
+    {
+        switch (playerType)
+        {
+            case PlayerType.Default: pushPower = basePower * 1f; break;
+            case PlayerType.Skinny: pushPower = basePower * 2f; break;
+            case PlayerType.Fat: pushPower = basePower * 3f; break;
+            case PlayerType.Alien: pushPower = basePower * 4f; break;
+        }
+    }
+
+    /// <summary>The place relative to the wall (to the play area, for an alien).</summary>
+    Vector3 GetTargetWallPosition()
+    {
+        int r = orderNumberX, z = orderNumberZ;
+        if (playerType == PlayerType.Alien)
+            return teamValue == 1 ? new Vector3(-7f, 0f, z) : new Vector3(7f, 0f, -z);
+        return teamValue == 1 ? new Vector3(-1.4f * r - 1.4f, 0f, z) : new Vector3(1.4f * r + 1.4f, 0f, -z);
+    }
+
+    /// <summary>This character's place in the world right now.</summary>
+    public Vector3 PlaceInWorld
+    {
+        get
+        {
+            if (playerType == PlayerType.Alien)
+            {
+                var green = Spawner?.greenPlatform;
+                return (green != null ? green.transform.position : Vector3.Zero) + offsetToTheWall;
+            }
+            var wall = Spawner?.pushWall;
+            return (wall != null ? wall.transform.position : Vector3.Zero) + offsetToTheWall;
+        }
+    }
+
+    // --- at the wall ----------------------------------------------------------------------------------
+
+    bool IsInPosition()
+    {
+        float limit = playerType == PlayerType.Alien ? 2f : 1f;
+        return Vector3.DistanceSquared(transform.position, PlaceInWorld) <= limit * limit;
+    }
+
+    void GoToPosition()
+    {
+        if (agent == null || agent.pathPending || !agent.isOnNavMesh) return;
+        var dest = PlaceInWorld;
+        if (playerType == PlayerType.Alien)
+        {
+            var wall = Spawner?.pushWall;
+            float w = wall != null ? wall.transform.localPosition.X : 0f;
+            // The alien gives way while the wall is deep in its own half.
+            float t = teamValue == 1 ? Math.Clamp(w + 6f, -10f, 0f) : Math.Clamp(w - 6f, 0f, 10f);
+            dest.X += 2f * t;
+        }
+        agent.destination = dest;
+    }
+
+    void PushWall()
+    {
+        var state = Wall.wallState;
+        TryToAddPushPower();
+        transform.LookAt(teamValue == 1 ? RedSideFar : BlueSideFar);
+        if (animator != null)
+        {
+            animator.SetBool("isPushing_idle", state == WallState.NotMoving);
+            animator.SetBool("isWalking", state == WallState.NotMoving);
+            animator.SetBool("isPushing", true);
+        }
+        if (agent != null) agent.updateRotation = false;
+        playerState = PlayerState.PushingWall;
+    }
+
+    void AlienPushWall()
+    {
+        TryToAddPushPower();
+        transform.LookAt(teamValue == 1 ? RedSideFar : BlueSideFar);
+        animator?.SetBool("alienAttack", true);
+        if (agent != null) agent.updateRotation = false;
+        playerState = PlayerState.PushingWall;
+    }
+
+    void TryToAddPushPower()
+    {
+        if (pushPointAdded) return;
+        if (teamValue == 1) Wall.playerPushersNumber += pushPower;
+        else Wall.enemyPushersNumber += pushPower;
+        pushPointAdded = true;
+    }
+
+    // --- falling off ----------------------------------------------------------------------------------
+
+    bool IsInFallPosition()
+    {
+        float x = transform.position.X, c = Wall.platformStageLimit;
+        return teamValue == 1 ? x <= c - 10f : teamValue == 2 && x >= c + 10f;
+    }
+
+    void FallOffThePlatform()
+    {
+        if (!IsInPosition() || playerState == PlayerState.FellOff) return;
+        playerState = PlayerState.FellOff;
+        RemoveCharacter();
+        if (Engine.TraceSink != null) Engine.Trace("fall", "team", teamValue);
+
+        int a = Engine.Random.Range(3, 5);
+        float d = Engine.Random.Range(1f, 2f);
+        var p = transform.position;
+        var target = new Vector3(teamValue == 1 ? p.X - a : p.X + a, -2f, p.Z);
+        Engine.Tweens.Move(transform, target, d).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            EnableRagdoll(false);
+            Destroy(gameObject, 5f);
+        });
+    }
+
+    void RemoveCharacter()
+    {
+        Spawner?.RemoveCharacter(this);
+        if (agent != null) agent.enabled = false;
+        transform.SetParent(null);
+        if (animator != null)
+        {
+            animator.SetBool("isFall", true);
+            animator.SetBool("isPushing_idle", false);
+        }
+    }
+
+    // --- following the leader -------------------------------------------------------------------------
+
+    void LevelEndFollowLeader()
+    {
+        if (!levelEndFollow) return;
+        var list = Spawner?.playerList;
+        if (list == null || list.Count == 0 || list[0] == null) return;
+        var leader = list[0].transform.position;
+        if (agent != null)
+        {
+            agent.destination = leader;
+            agent.stoppingDistance = 5f;
+        }
+        if (animator != null)
+        {
+            var body = animator.transform;
+            body.LookAt(new Vector3(leader.X, body.position.Y, leader.Z));
+            var v = agent != null ? agent.velocity : Vector3.Zero;
+            float ax = MathF.Abs(v.X), az = MathF.Abs(v.Z);
+            animator.SetBool("isWalking", (ax > az ? ax : az) > 0.2f);
+        }
+    }
+
+    // --- death and ragdoll ----------------------------------------------------------------------------
+
+    public void CharDeath()
+    {
+        if (deathParticle.Length == 0 || deathParticle[0] == null) return;
+        var fx = deathParticle[0];
+        fx.GetComponent<ParticleEffect>()?.Play();
+        fx.transform.SetParent(null);
+        Destroy(fx, 5f);
+    }
+
+    void GetRagdoll()
+    {
+        rigidbodies.Clear();
+        colliders.Clear();
+        var root = animator != null ? animator.gameObject : gameObject;
+        root.GetComponentsInChildren(rigidbodies);
+        root.GetComponentsInChildren(colliders);
+        if (ownCollider != null) colliders.Remove(ownCollider);
+    }
+
+    public void DisableRagdoll()
+    {
+        if (!ragdollEnabled) return;
+        ragdollEnabled = false;
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            rb.isKinematic = true;
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+            if (i < colliders.Count) colliders[i].enabled = false;
+        }
+    }
+
+    public void EnableRagdoll(bool animatorOpen)
+    {
+        if (ownCollider != null) ownCollider.enabled = false;
+        if (animator != null) animator.enabled = animatorOpen;
+        if (ragdollEnabled) return;
+        ragdollEnabled = true;
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            rb.isKinematic = false;
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+            if (i < colliders.Count) colliders[i].enabled = true;
+        }
+    }
+
+    /// <summary>The ragdoll's bodies are loose (the character fell or died).</summary>
+    public bool IsRagdollEnabled => ragdollEnabled;
+
+    // --- merging --------------------------------------------------------------------------------------
+
+    public void TryToMerge()
+    {
+        if (frontPlayer == null || frontPlayer.isBig) return;
+        frontPlayer.MergeToBig();
+        DestroyToMerge();
+    }
+
+    public void MergeToBig()
+    {
+        if (isBig) return;
+        isBig = true;
+        var fx = ParticleAt(teamValue == 1 ? 3 : 4);
+        if (fx != null)
+        {
+            if (!fx.gameObject.ActiveSelf) fx.gameObject.SetActive(true);
+            fx.Play();
+        }
+        Engine.Tweens.Scale(transform, 1.7f, 1f);
+        Engine.Tweens.Number(0f, 100f, 1f, v => skinnedMeshRenderer?.SetBlendShapeWeight(0, v), owner: gameObject)
+            .OnComplete(() =>
+            {
+                int h = teamValue - 1;
+                if (h >= 0 && h < helmets.Length) helmets[h]?.SetActive(true);
+            });
+    }
+
+    public void DestroyToMerge()
+    {
+        if (destroyedToMerge) return;
+        destroyedToMerge = true;
+        Engine.Tweens.Scale(transform, 0f, 1f).OnComplete(() => Destroy(gameObject));
+        // Leaves its team at once; its push power stays counted and the slot counter stays.
+        if (teamValue == 1) Spawner?.playerList.Remove(this);
+        else Spawner?.enemyList.Remove(this);
+    }
+
+    ParticleEffect ParticleAt(int i) => i >= 0 && i < particles.Length ? particles[i] : null;
 }

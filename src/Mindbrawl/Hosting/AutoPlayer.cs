@@ -1,21 +1,117 @@
 using Mindbrawl.Game;
+using Mindbrawl.Platform;
+using Mindbrawl.Quiz;
+using Mindbrawl.UI;
 
 namespace Mindbrawl.Hosting;
 
-/// <summary>A bot that plays like a person: taps start, then answers with the given skill.</summary>
+/// <summary>
+/// A bot that plays like a person: taps start, reads the question for a moment, types a right answer with
+/// probability SKILL (else a wrong one) a letter at a time through whichever answer entry is active, now and
+/// then buys help with a paid button, and presses the results tab's button when the level has ended.
+/// Its own random source keeps the game's draws the same with and without it.
+/// </summary>
 public sealed class AutoPlayer
 {
     readonly double skill;
     readonly GameHost host;
+    readonly Random rng;
     double nextActionAt;
+    readonly Queue<char> typing = new();
+    Key heldKey = Key.None;
+    bool enterPending;
+    int lastQuestionId = int.MinValue;
 
-    public AutoPlayer(double skill, GameHost host) { this.skill = skill; this.host = host; }
+    /// <summary>Steers the finale's leader when there is one to steer (set by the stage code).</summary>
+    public static Func<System.Numerics.Vector2?> steer;
+
+    public AutoPlayer(double skill, GameHost host)
+    {
+        this.skill = skill;
+        this.host = host;
+        rng = new Random(host.options.seed ^ 0x5EED);
+    }
+
+    double Now => host.clock.unscaledTime;
+
+    void Later(double min, double max) => nextActionAt = Now + min + rng.NextDouble() * (max - min);
 
     public void BeforeFrame()
     {
-        if (host.clock.unscaledTime < nextActionAt) return;
+        var input = host.input;
+        if (heldKey != Key.None) { input.Release(heldKey); heldKey = Key.None; }
+        var s = steer?.Invoke();
+        if (s.HasValue) input.joystick = s.Value;
+        if (Now < nextActionAt) return;
+
+        if (typing.Count > 0)
+        {
+            char c = typing.Dequeue();
+            input.typed.Add(c);
+            Tap(InputState.KeyForChar(c));
+            Later(0.06, 0.16);
+            return;
+        }
+        if (enterPending)
+        {
+            enterPending = false;
+            Tap(Key.Enter);
+            Later(1.0, 2.5);
+            return;
+        }
+
         var gm = GameManager.instance;
         if (gm == null) return;
-        if (gm.GameState == GameState.Idle && host.ClickByName("tapToStart")) nextActionAt = host.clock.unscaledTime + 1;
+        if (gm.GameState == GameState.Idle && host.ClickByName("tapToStart")) { Later(1, 1.5); return; }
+        if (gm.GameState == GameState.Finished)
+        {
+            if (host.ClickByName("winTab") || host.ClickByName("loseTab")) Later(1, 2);
+            return;
+        }
+        if (gm.GameState != GameState.Started) return;
+
+        var qm = QuestionManager.instance;
+        if (qm?.currentQuestion == null) return;
+        if (qm.currentQuestion.questionID != lastQuestionId)
+        {
+            // A new question: read it first, like a person would.
+            lastQuestionId = qm.currentQuestion.questionID;
+            Later(1.2, 3.0);
+            return;
+        }
+        if (rng.NextDouble() < 0.04 && TryPaidButton(gm)) { Later(0.8, 1.5); return; }
+
+        string answer = rng.NextDouble() < skill ? RightAnswer(qm) : WrongAnswer();
+        if (answer == null) return;
+        foreach (char c in answer) typing.Enqueue(c);
+        enterPending = true;
     }
+
+    bool TryPaidButton(GameManager gm)
+    {
+        var ui = UIManager.instance;
+        if (ui == null) return false;
+        if (gm.moneyAmount >= ui.getPersonButtonPrice && rng.NextDouble() < 0.6) return host.ClickByName("getPersonButton");
+        if (gm.moneyAmount >= ui.nextQuestionButtonPrice) return host.ClickByName("nextQuestionButton");
+        return false;
+    }
+
+    void Tap(Key k)
+    {
+        if (k == Key.None) return;
+        host.input.Press(k);
+        heldKey = k;
+    }
+
+    string RightAnswer(QuestionManager qm)
+    {
+        // Only answers that every entry can type: letters and spaces.
+        var pool = qm.activeAnswers.Where(a => a.All(c => char.IsAsciiLetter(c) || c == ' ')).ToList();
+        if (pool.Count == 0) return WrongAnswer();
+        return pool[rng.Next(pool.Count)];
+    }
+
+    static readonly string[] wrongs = { "qwerty", "blorp", "zzzz", "asdf", "mumble", "xylo", "grr" };
+
+    string WrongAnswer() => wrongs[rng.Next(wrongs.Length)];
 }

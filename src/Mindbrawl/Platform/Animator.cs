@@ -7,7 +7,17 @@ public sealed class Animator : Component
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, double> triggers = new();
 
-    public void SetBool(string name, bool value) => bools[name] = value;
+    readonly Dictionary<string, double> since = new();
+
+    public void SetBool(string name, bool value)
+    {
+        if (GetBool(name) != value) since[name] = Engine.Time?.time ?? 0;
+        bools[name] = value;
+    }
+
+    /// <summary>Game seconds since the boolean last changed, or infinity (the renderer plays a fall from it).</summary>
+    public double SinceBoolChanged(string name) =>
+        since.TryGetValue(name, out var at) ? (Engine.Time?.time ?? 0) - at : double.PositiveInfinity;
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
     public void SetInteger(string name, int value) => ints[name] = value;
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;

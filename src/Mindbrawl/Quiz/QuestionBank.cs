@@ -69,8 +69,8 @@ public static class QuestionBank
     /// </summary>
     public static List<Question> Parse(string json)
     {
-        if (json == null)
-            throw new QuestionBankException("no question bank text was given");
+        if (string.IsNullOrWhiteSpace(json))
+            throw new QuestionBankException("the question bank is empty; a bank with no questions is written []");
 
         JsonDocument document;
         try
@@ -251,14 +251,14 @@ public static class QuestionBank
         _ => "nothing",
     };
 
-    // The parser's own reason without its position suffix, which the message already gives.
+    // The first sentence of the parser's own reason; the message already gives the position.
     static string JsonReason(JsonException e)
     {
-        string reason = e.Message;
-        int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        string reason = OneLine(e.Message);
+        int cut = reason.IndexOf(". ", StringComparison.Ordinal);
         if (cut >= 0)
-            reason = reason.Substring(0, cut);
-        return OneLine(reason).Trim();
+            reason = reason.Substring(0, cut + 1);
+        return reason.Trim();
     }
 
     // Messages stay on one line even when the text they quote does not.

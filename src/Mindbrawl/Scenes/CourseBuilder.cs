@@ -1,21 +1,51 @@
 using System.Numerics;
+using Mindbrawl.Crowd;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Scenes;
 
-/// <summary>Builds the 3D course of a level scene: camera, platforms, water and decoration.</summary>
+/// <summary>What the course builder made, for the builders that wire other managers to it.</summary>
+public sealed class Course
+{
+    public SceneObject camera;
+    /// <summary>The three battle platforms; each one's origin is the middle of its top face.</summary>
+    public readonly SceneObject[] platforms = new SceneObject[3];
+    public SceneObject wall;
+    public WallManager wallManager;
+    /// <summary>Blue and red ground strips of each platform in pairs: 0, 1 platform 1; 2, 3 platform 2; 4, 5 platform 3.</summary>
+    public readonly SceneObject[] wallPlanes = new SceneObject[6];
+    public SceneObject purplePlatform;
+    public SceneObject yellowPlatform;
+    public SpawnManager spawnManager;
+    public PlayerManager blueLeader;
+    public PlayerManager redLeader;
+}
+
+/// <summary>
+/// Builds the 3D course of a level scene: camera, water, the three battle platforms with their walkable
+/// ground and ground strips, the push wall, the two spawn platforms, the spawner and the two leaders.
+/// </summary>
 public static class CourseBuilder
 {
     /// <summary>Centres of the three battle platforms along x; the wall's lanes are centred on this z.</summary>
     public static readonly float[] PlatformCentres = { 0f, 69.8f, 140.43f };
     public const float LaneCentreZ = 3.34f;
 
-    public static void Build(SceneLook look)
+    /// <summary>A battle platform: 24 along the course (its edges lie just past the ±10 where crowds fall), 16 across.</summary>
+    public static readonly Vector3 PlatformSize = new(24f, 1f, 16f);
+    /// <summary>The band in which the wall is updated; the stepped mechanic reaches ±11.</summary>
+    public const float WallLimit = 12f;
+    /// <summary>Where the wall waits on each platform before its battle: the stage centre, then 3 and 6 short of it.</summary>
+    public static readonly float[] WallWaitOffsets = { 0f, 3f, 6f };
+
+    public static Course Build(SceneLook look)
     {
+        var course = new Course();
         var cam = new SceneObject("Main Camera");
         cam.AddComponent(new Camera { background = look.sky, fieldOfView = 55f });
         cam.transform.position = new Vector3(-24f, 17f, LaneCentreZ);
         cam.transform.LookAt(new Vector3(6f, 0f, LaneCentreZ));
+        course.camera = cam;
 
         var water = new SceneObject("Water");
         water.visual = new Visual(VisualKind.Plane, new Vector3(400f, 0.1f, 200f), look.water);
@@ -23,9 +53,142 @@ public static class CourseBuilder
 
         for (int i = 0; i < PlatformCentres.Length; i++)
         {
-            var platform = new SceneObject("Platform" + (i + 1));
-            platform.visual = new Visual(VisualKind.Box, new Vector3(34f, 1f, 16f), look.platform);
-            platform.transform.position = new Vector3(PlatformCentres[i], -0.5f, LaneCentreZ);
+            course.platforms[i] = BattlePlatform(i, look);
+            var (blue, red) = GroundStrips(i);
+            course.wallPlanes[2 * i] = blue;
+            course.wallPlanes[2 * i + 1] = red;
         }
+
+        var wall = new SceneObject("PushWall");
+        wall.transform.position = new Vector3(PlatformCentres[0], 0f, LaneCentreZ);
+        wall.visual = new Visual(VisualKind.Box, new Vector3(0.6f, 1.5f, 16f), Rgba.Hex(0xFFC21A)) { offset = new Vector3(0f, 0.75f, 0f) };
+        var wm = wall.AddComponent(new WallManager
+        {
+            wallLimit = WallLimit,
+            platformStageLimit = PlatformCentres[0],
+            playerPlane = course.wallPlanes[0],
+            enemyPlane = course.wallPlanes[1],
+        });
+        course.wall = wall;
+        course.wallManager = wm;
+
+        // The waiting pool stands on the purple platform on the right of the lanes, the best-answer
+        // character on the yellow one on the left; both touch the battle platform so they can walk over.
+        float c0 = PlatformCentres[0];
+        var purple = SpawnPlatform("PurplePlatform", new Vector3(c0, 0f, LaneCentreZ - 12f), 8f, Rgba.Hex(0x9B5CF6));
+        var purplePoint = Node("PurpleSpawnPoint", purple.transform, Vector3.Zero);
+        var born = Node("HelpersBorn", purplePoint.transform, new Vector3(0f, 0.5f, 0f))
+            .AddComponent(new ParticleEffect { startColor = Rgba.Hex(0xC9A6FF), count = 12, lifetime = 0.6f, speed = 2f });
+        var yellow = SpawnPlatform("YellowPlatform", new Vector3(c0, 0f, LaneCentreZ + 10f), 4f, Rgba.Hex(0xFFD84A));
+        var yellowPoint = Node("YellowSpawnPoint", yellow.transform, Vector3.Zero);
+        course.purplePlatform = purple;
+        course.yellowPlatform = yellow;
+
+        var spawner = new SceneObject("SpawnManager").AddComponent(new SpawnManager
+        {
+            charPrefabs = CharacterTemplates.All(),
+            pushWall = wall,
+            greenPlatform = course.platforms[0],
+            purpleSpawnPoint = purplePoint.transform,
+            yellowSpawnPoint = yellowPoint.transform,
+            helpers_born = born,
+            blue_materials = CharacterTemplates.BlueMaterials(),
+            red_materials = CharacterTemplates.RedMaterials(),
+        });
+        course.spawnManager = spawner;
+
+        course.blueLeader = Leader(1, new Vector3(c0 - 1.4f, 0f, LaneCentreZ));
+        course.redLeader = Leader(2, new Vector3(c0 + 1.4f, 0f, LaneCentreZ));
+        spawner.playerList.Add(course.blueLeader);
+        spawner.enemyList.Add(course.redLeader);
+        return course;
+    }
+
+    static PlayerManager Leader(int team, Vector3 at)
+    {
+        var obj = Engine.World.Instantiate(CharacterTemplates.Default);
+        obj.name = team == 1 ? "BlueLeader" : "RedLeader";
+        obj.transform.position = at;
+        var pm = obj.GetComponent<PlayerManager>();
+        pm.isLeader = true;
+        pm.teamValue = team;
+        return pm;
+    }
+
+    /// <summary>
+    /// A battle platform with its walkable ground: area 0 over the middle (x within ±10 of the centre, where
+    /// both crowds walk), area 3 behind the blue side and area 4 behind the red side, each reaching 30 out,
+    /// so that mask 9 (0 + 3) keeps red characters off the blue back and mask 17 (0 + 4) the reverse.
+    /// </summary>
+    static SceneObject BattlePlatform(int i, SceneLook look)
+    {
+        float c = PlatformCentres[i];
+        var platform = new SceneObject("Platform" + (i + 1));
+        platform.transform.position = new Vector3(c, 0f, LaneCentreZ);
+        platform.visual = new Visual(VisualKind.Box, PlatformSize, look.platform) { offset = new Vector3(0f, -PlatformSize.Y * 0.5f, 0f) };
+        platform.AddComponent(new BoxCollider { size = PlatformSize, center = new Vector3(0f, -PlatformSize.Y * 0.5f, 0f) });
+        Walkable("Walkable", platform.transform, Vector3.Zero, new Vector3(20f, 0f, PlatformSize.Z), 0);
+        Walkable("BlueBack", platform.transform, new Vector3(-20f, 0f, 0f), new Vector3(20f, 0f, PlatformSize.Z), 3);
+        Walkable("RedBack", platform.transform, new Vector3(20f, 0f, 0f), new Vector3(20f, 0f, PlatformSize.Z), 4);
+        return platform;
+    }
+
+    /// <summary>
+    /// The blue and red ground strips of a platform. They lie under a frame turned so that their local z runs
+    /// along the course and scaled so that the border between them sits under the wall: the wall's own
+    /// formula spreads its normalised place over 18 (+0.5 a platform) units, the strips over 10.5 local units.
+    /// </summary>
+    static (SceneObject blue, SceneObject red) GroundStrips(int i)
+    {
+        float c = PlatformCentres[i];
+        float span = 18f + 0.5f * i;
+        float k = span / (2f * WallManager.StripEndZ);
+        float waitX = c - WallWaitOffsets[i];
+        var frame = new SceneObject("WallPlanes" + (i + 1));
+        frame.transform.position = new Vector3(waitX - WallLimit + WallManager.StripEndZ * k, 0.02f, LaneCentreZ);
+        frame.transform.rotation = Transform.Euler(new Vector3(0f, 90f, 0f));
+        frame.transform.localScale = new Vector3(k);
+
+        // Start with the border under the wall's waiting place.
+        float n = WallLimit / span;
+        var blue = Strip("PlayerPlane" + (i + 1), frame.transform, PlatformSize.Z / k, Rgba.Hex(0x4AA3FF));
+        var red = Strip("EnemyPlane" + (i + 1), frame.transform, PlatformSize.Z / k, Rgba.Hex(0xFF5C5C));
+        blue.visual.size = new Vector3(blue.visual.size.X, 0f, WallManager.StripLength * n);
+        blue.transform.localPosition.Z = -WallManager.StripEndZ * (1f - n);
+        red.visual.size = new Vector3(red.visual.size.X, 0f, WallManager.StripLength * (1f - n));
+        red.transform.localPosition.Z = WallManager.StripEndZ * n;
+        return (blue, red);
+    }
+
+    static SceneObject Strip(string name, Transform frame, float width, Rgba colour)
+    {
+        var s = new SceneObject(name);
+        s.transform.SetParent(frame, false);
+        // A strip's height counts in sprite units: 25 of them cover the 10.5 local units of the frame.
+        s.transform.localScale = new Vector3(1f, 1f, 2f * WallManager.StripEndZ / WallManager.StripLength);
+        s.visual = new Visual(VisualKind.Strip, new Vector3(width, 0f, 0f), colour);
+        return s;
+    }
+
+    static SceneObject SpawnPlatform(string name, Vector3 at, float side, Rgba colour)
+    {
+        var p = new SceneObject(name);
+        p.transform.position = at;
+        var size = new Vector3(side, 1f, side);
+        p.visual = new Visual(VisualKind.Box, size, colour) { offset = new Vector3(0f, -0.5f, 0f) };
+        p.AddComponent(new BoxCollider { size = size, center = new Vector3(0f, -0.5f, 0f) });
+        Walkable("Walkable", p.transform, Vector3.Zero, new Vector3(side, 0f, side), 0);
+        return p;
+    }
+
+    static void Walkable(string name, Transform parent, Vector3 local, Vector3 size, int area) =>
+        Node(name, parent, local).AddComponent(new NavArea { size = size, area = area });
+
+    static SceneObject Node(string name, Transform parent, Vector3 local)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent, false);
+        o.transform.localPosition = local;
+        return o;
     }
 }

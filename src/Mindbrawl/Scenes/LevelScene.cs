@@ -17,11 +17,16 @@ public static class LevelScene
         // Managers first: per-frame work runs in creation order, and the game state leads.
         var managers = new SceneObject("Managers");
         managers.AddComponent<GameManager>();
-        managers.AddComponent<QuestionManager>();
+        managers.AddComponent(new QuestionManager { questions = SceneCatalog.questionBank });
+        // The opponent starts switched on, so the first wait from the tuning counts in the first battle.
+        managers.AddComponent<AIManager>();
+        var answers = managers.AddComponent<DefaultKeyboardManager>();
         managers.AddComponent<StageManager>();
 
         CourseBuilder.Build(look);
-        HudBuilder.Build(managers.AddComponent<UIManager>());
+        var ui = managers.AddComponent<UIManager>();
+        HudBuilder.Build(ui);
+        ui.defaultKeyboardManager = answers;
     }
 }
 

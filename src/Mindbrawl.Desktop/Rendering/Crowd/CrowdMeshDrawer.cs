@@ -109,6 +109,7 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
                     if (d + aa < 0f) sign = 1f;
                     else if (aa - d < 0f) sign = -1f;
                     else continue;
+                    if (axis == 1 && sign > 0f && box.hideTop) continue;
 
                     if (used == ChunkVertices)
                     {

@@ -11,6 +11,8 @@ internal struct FigureBox
     public Vector3 axisY;
     public Vector3 axisZ;
     public Color color;
+    /// <summary>The +axisY face sits against another box and is never seen (the tops of the legs under the body).</summary>
+    public bool hideTop;
 }
 
 /// <summary>
@@ -60,6 +62,8 @@ internal static class FigureRig
 
         boxes[0] = Place(hip + new Vector3(0f, 0f, LegSide), Limb(a.legL, a.legSpread, 1f), new Vector3(0f, -LegHalf.Y, 0f), LegHalf, body, origin, legs);
         boxes[1] = Place(hip + new Vector3(0f, 0f, -LegSide), Limb(a.legR, a.legSpread, -1f), new Vector3(0f, -LegHalf.Y, 0f), LegHalf, body, origin, legs);
+        boxes[0].hideTop = true;
+        boxes[1].hideTop = true;
         boxes[2] = Place(hip, upper, new Vector3(0f, 0.30f, 0f), BodyHalf, body, origin, c);
         boxes[3] = Place(hip, upper, new Vector3(0f, 0.79f, 0f), HeadHalf, body, origin, head);
         Vector3 shoulderL = hip + Vector3.TransformNormal(new Vector3(0f, ShoulderUp, ShoulderSide), upper);
@@ -186,6 +190,7 @@ internal static class FigureRig
         b.axisY = new Vector3(m.M21, m.M22, m.M23) * half.Y;
         b.axisZ = new Vector3(m.M31, m.M32, m.M33) * half.Z;
         b.color = color;
+        b.hideTop = false;
         return b;
     }
 

@@ -142,16 +142,15 @@ public sealed class WorldRenderer : IDisposable
         float phase = (float)Engine.Time.time + (o.GetHashCode() & 255) * 0.013f;
         if (anim != null)
         {
-            if (anim.GetBool("isFall")) { pose = FigurePose.Fall; }
+            if (anim.GetBool("isFall")) { pose = FigurePose.Fall; phase = (float)anim.SinceBoolChanged("isFall"); }
             else if (anim.GetBool("alienAttack")) pose = FigurePose.Attack;
             else if (anim.GetBool("isPushing")) pose = anim.GetBool("isPushing_idle") ? FigurePose.PushIdle : FigurePose.Push;
             else if (anim.SinceTrigger("isDance") < 30) pose = FigurePose.Dance;
             else if (anim.GetBool("isFire") || anim.SinceTrigger("isAttack") < 0.6) pose = anim.GetBool("isFire") ? FigurePose.Fire : FigurePose.Attack;
             else if (anim.GetBool("isWalking")) pose = FigurePose.Walk;
         }
-        // Tumbling bodies roll about their forward axis; the transform carries the rest of the fall.
-        var up = Vector3.Transform(Vector3.UnitY, t.rotation);
-        float lean = pose == FigurePose.Fall ? MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) : 0f;
+        // The fall pose lays the figure down by itself; its tumbling body only carries it.
+        float lean = 0f;
         float scale = t.lossyScale.Y * (v.size.Y <= 0 ? 1f : v.size.Y);
         figures[figureCount++] = new FigureInstance(t.position + v.offset, yaw, colour, pose, phase, scale, lean);
     }

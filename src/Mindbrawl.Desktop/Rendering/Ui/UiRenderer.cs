@@ -1,0 +1,212 @@
+using System.Numerics;
+using Mindbrawl.Platform;
+using Mindbrawl.Quiz;
+using Raylib_cs;
+using static Mindbrawl.Desktop.Rendering.Ui.UiShapes;
+
+namespace Mindbrawl.Desktop.Rendering.Ui;
+
+/// <summary>
+/// Draws every active canvas of the world over the 3D view: panels, pictures, texts and buttons, in
+/// hierarchy order (children after their parents, later siblings on top). Call between BeginDrawing and
+/// EndDrawing after the 3D pass; create and dispose while the window is open (it owns the font texture).
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    const double PressLook = 0.12; // seconds a tapped button stays pressed-looking
+    const double PopLength = 0.35;
+
+    readonly UiFont text;
+    readonly List<Canvas> canvases = new();
+    readonly Stack<List<SceneObject>> deferredPool = new();
+    double now;
+
+    public UiRenderer() { text = new UiFont(); }
+
+    /// <summary>What the ancestors do to an element: a uniform scale about the origin, a shift, a shade and an opacity.</summary>
+    readonly struct Look
+    {
+        public readonly float scale;
+        public readonly Vector2 shift;
+        public readonly float shade;
+        public readonly float alpha;
+
+        public Look(float scale, Vector2 shift, float shade, float alpha) { this.scale = scale; this.shift = shift; this.shade = shade; this.alpha = alpha; }
+
+        public static Look None => new(1f, Vector2.Zero, 1f, 1f);
+
+        public Rectangle Map(Rectangle r) => new(r.X * scale + shift.X, r.Y * scale + shift.Y, r.Width * scale, r.Height * scale);
+
+        /// <summary>Adds a scale by k about a point given in the element's own (unmapped) pixels.</summary>
+        public Look About(Vector2 p, float k, float shadeBy = 1f) =>
+            new(scale * k, shift + p * (1f - k) * scale, shade * shadeBy, alpha);
+    }
+
+    public void Draw(Mindbrawl.Platform.World world)
+    {
+        if (world == null) return;
+        now = Engine.Time?.unscaledTime ?? Raylib.GetTime();
+        canvases.Clear();
+        foreach (var o in world.Objects)
+        {
+            if (o.IsDestroyed || o.transform.Parent != null || !o.ActiveSelf) continue;
+            var c = o.GetComponent<Canvas>();
+            if (c != null) canvases.Add(c);
+        }
+        // Stable: canvases with the same order keep their creation order.
+        foreach (var c in canvases.OrderBy(c => c.sortOrder).ToArray())
+            DrawTree(c.gameObject, Look.None, c.scaleFactor, false);
+        // Hand the batch to the GPU now, so a screenshot read before EndDrawing holds the whole interface.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawTree(SceneObject o, Look look, float canvasScale, bool insidePressedKey)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return;
+        var rect = o.GetComponent<UIRect>();
+        var image = o.GetComponent<UIImage>();
+        bool pressedKey = image?.sprite == "key_pressed";
+        if (rect != null)
+        {
+            var (min, size) = rect.ScreenRect;
+            var own = new Rectangle(min.X, min.Y, size.X, size.Y);
+            var centre = Centre(own);
+
+            var button = o.GetComponent<UIButton>();
+            if (button != null && !pressedKey && button.interactable && (button.isPressed || now - button.lastPressed < PressLook))
+                look = look.About(centre, 0.93f, 0.82f);
+
+            var animator = o.GetComponent<Animator>();
+            if (animator != null && Engine.Time != null)
+            {
+                double since = animator.SinceTrigger("isActive");
+                if (since >= 0 && since < PopLength) look = look.About(centre, Pop((float)since));
+            }
+
+            var drawn = look.Map(own);
+            float unit = canvasScale * ChainScale(rect) * look.scale;
+            if (image != null) DrawImage(image, rect, drawn, unit, look, o);
+            var label = o.GetComponent<UIText>();
+            if (label != null && !insidePressedKey) DrawText(label, drawn, unit, look);
+        }
+
+        var children = o.transform.Children;
+        if (children.Count == 0) return;
+        List<SceneObject> later = null;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].sceneObject;
+            // A held key pops up over its neighbours, so it is drawn after them.
+            if (child.GetComponent<UIImage>()?.sprite == "key_pressed")
+            {
+                later ??= deferredPool.Count > 0 ? deferredPool.Pop() : new List<SceneObject>();
+                later.Add(child);
+                continue;
+            }
+            DrawTree(child, look, canvasScale, insidePressedKey || pressedKey);
+        }
+        if (later == null) return;
+        foreach (var child in later) DrawTree(child, look, canvasScale, true);
+        later.Clear();
+        deferredPool.Push(later);
+    }
+
+    /// <summary>Scale of a pop: quickly up past full size, then settling back.</summary>
+    static float Pop(float t)
+    {
+        const float up = 0.12f;
+        if (t < up) return 0.7f + 0.55f * (t / up);
+        float k = (t - up) / (float)(PopLength - up);
+        return 1.25f - 0.25f * (1f - (1f - k) * (1f - k));
+    }
+
+    static float ChainScale(UIRect r)
+    {
+        float k = 1f;
+        for (var x = r; x != null; x = x.ParentRect) k *= MathF.Abs(x.transform.localScale.Y);
+        return k;
+    }
+
+    static Color Colour(Rgba c, Look look) =>
+        new((byte)(c.r * look.shade), (byte)(c.g * look.shade), (byte)(c.b * look.shade), (byte)(c.a * look.alpha));
+
+    void DrawImage(UIImage image, UIRect rect, Rectangle r, float unit, Look look, SceneObject o)
+    {
+        if (r.Width < 0.5f || r.Height < 0.5f || image.fillAmount <= 0f) return;
+        var tint = Colour(image.color, look);
+        if (tint.A == 0) return;
+        float a = tint.A / 255f;
+        bool cut = image.fillAmount < 1f;
+        if (cut) Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * image.fillAmount), (int)MathF.Ceiling(r.Height) + 2);
+
+        string sprite = image.sprite;
+        Color? rim = image.outline.a > 0 ? Colour(image.outline, look) : null;
+        if (sprite == "key") UiSprites.Key(r, tint, unit);
+        else if (sprite == "key_pressed") PressedKey(rect, r, tint, unit, o);
+        else if (sprite != null && image.shape == ImageShape.Picture)
+        {
+            if (!UiSprites.Draw(sprite, r, tint, a, unit, now)) Raylib.DrawRectangleRec(r, tint);
+        }
+        else
+        {
+            Panel(image, r, tint, rim, unit);
+            if (sprite != null)
+            {
+                // A picture on a panel sits inside its rim, untinted.
+                var inner = Inset(r, MathF.Min(r.Width, r.Height) * 0.14f);
+                UiSprites.Draw(sprite, inner, Alpha(new Color(255, 255, 255, 255), a), a, unit, now);
+            }
+        }
+        if (cut) Raylib.EndScissorMode();
+    }
+
+    static void Panel(UIImage image, Rectangle r, Color tint, Color? rim, float unit)
+    {
+        switch (image.shape)
+        {
+            case ImageShape.Circle:
+                GlossyCircle(Centre(r), MathF.Min(r.Width, r.Height) / 2f, tint, rim, image.shadow, unit);
+                break;
+            case ImageShape.Rectangle:
+            case ImageShape.Picture:
+                Raylib.DrawRectangleRec(r, tint);
+                if (rim.HasValue) Raylib.DrawRectangleLinesEx(r, MathF.Max(1.5f, 5f * unit), rim.Value);
+                break;
+            default:
+                GlossyPanel(r, image.cornerRadius * unit, tint, rim, image.shadow, unit);
+                break;
+        }
+    }
+
+    /// <summary>A held letter key: the balloon, with its letter drawn large in the head.</summary>
+    void PressedKey(UIRect rect, Rectangle r, Color tint, float unit, SceneObject key)
+    {
+        var size = rect.Size;
+        float widthShare = size.X > 0 ? KeyboardManager.RestSize.X / size.X : 1f;
+        float heightShare = size.Y > 0 ? KeyboardManager.RestSize.Y / size.Y : 0.5f;
+        UiSprites.PressedKey(r, tint, unit, widthShare, heightShare);
+        var letter = key.GetComponentInChildren<UIText>();
+        if (letter == null || string.IsNullOrEmpty(letter.text)) return;
+        var head = new Rectangle(r.X, r.Y + r.Height * 0.04f, r.Width, r.Height * (1f - heightShare) * 0.95f);
+        float px = text.Fit(letter.text, letter.fontSize * unit * 1.5f, new Vector2(head.Width, head.Height));
+        var c = Colour(letter.color, Look.None);
+        text.DrawLines(head, px, 0, c, default, 0f);
+    }
+
+    void DrawText(UIText label, Rectangle r, float unit, Look look)
+    {
+        if (string.IsNullOrEmpty(label.text) || r.Width < 2 || r.Height < 2) return;
+        float size = label.fontSize * unit;
+        if (size < 3f) return;
+        var colour = Colour(label.color, look);
+        if (colour.A == 0) return;
+        var outline = Colour(label.outline, look);
+        outline.A = (byte)(outline.A * (colour.A / 255f));
+        float fitted = text.Fit(label.text, size, new Vector2(r.Width, r.Height));
+        float width = label.outlineWidth * unit * (fitted / size);
+        int align = label.align == TextAlign.Left ? -1 : label.align == TextAlign.Right ? 1 : 0;
+        text.DrawLines(r, fitted, align, colour, outline, width);
+    }
+
+    public void Dispose() => text.Dispose();
+}

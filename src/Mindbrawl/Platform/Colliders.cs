@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Mindbrawl.Platform;
+
+/// <summary>
+/// A collision volume. A trigger reports enter, stay and exit to every enabled component on both objects;
+/// a solid box with no moving body under it is ground or wall that stops falling bodies.
+/// Reports need a <see cref="Rigidbody"/> on one of the two objects (or above it), as moving things have one.
+/// </summary>
+public abstract class Collider : Component
+{
+    public bool isTrigger;
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 center;
+
+    internal int id;
+    internal PhysicsWorld physics;
+    internal bool registered;
+
+    // World shape, refreshed once per physics step for live colliders.
+    internal bool live;
+    internal Vector3 wMin, wMax;
+    internal Vector3 p0, p1;      // sphere centre (p0) or capsule segment (p0..p1) or box centre (p0)
+    internal float wRadius;
+    internal Vector3 wHalf;       // box half extents
+    internal Quaternion wRot;     // box rotation
+    internal Rigidbody body;      // the body this collider moves with, if any
+
+    internal enum Shape { Sphere, Capsule, Box }
+    internal abstract Shape shape { get; }
+
+    /// <summary>The body on this object or the nearest one above it; none for static geometry.</summary>
+    public Rigidbody attachedRigidbody
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.Parent)
+            {
+                var rb = t.sceneObject.GetComponent<Rigidbody>();
+                if (rb != null) return rb;
+            }
+            return null;
+        }
+    }
+
+    public override void Awake()
+    {
+        physics = gameObject.World?.Physics;
+        physics?.Add(this);
+    }
+
+    public override void OnDestroy() => physics?.Remove(this);
+
+    /// <summary>World bounds as of now.</summary>
+    public (Vector3 min, Vector3 max) bounds
+    {
+        get
+        {
+            Refresh();
+            return (wMin, wMax);
+        }
+    }
+
+    /// <summary>True if the point lies inside the volume.</summary>
+    public bool Contains(Vector3 point)
+    {
+        Refresh();
+        return PhysicsWorld.PointDistanceSq(this, point) <= 0f;
+    }
+
+    internal abstract void Refresh();
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+}
+
+/// <summary>A ball of a radius around its centre.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    internal override Shape shape => Shape.Sphere;
+
+    internal override void Refresh()
+    {
+        p0 = p1 = transform.TransformPoint(center);
+        wRadius = radius * MaxAbs(transform.lossyScale);
+        var r = new Vector3(wRadius);
+        wMin = p0 - r;
+        wMax = p0 + r;
+    }
+}
+
+/// <summary>A pill along one local axis (0 x, 1 y, 2 z): total height end to end, radius of its ends.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+    public int direction = 1;
+
+    internal override Shape shape => Shape.Capsule;
+
+    internal override void Refresh()
+    {
+        var axis = direction == 0 ? Vector3.UnitX : direction == 2 ? Vector3.UnitZ : Vector3.UnitY;
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        p0 = transform.TransformPoint(center - axis * half);
+        p1 = transform.TransformPoint(center + axis * half);
+        var s = transform.lossyScale;
+        // The ends are round in the two axes across the capsule.
+        float across = direction == 0 ? MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))
+            : direction == 2 ? MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y))
+            : MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+        wRadius = radius * across;
+        var r = new Vector3(wRadius);
+        wMin = Vector3.Min(p0, p1) - r;
+        wMax = Vector3.Max(p0, p1) + r;
+    }
+}
+
+/// <summary>A box of a size along the object's local axes, turned with the object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    internal override Shape shape => Shape.Box;
+
+    internal override void Refresh()
+    {
+        p0 = p1 = transform.TransformPoint(center);
+        wRot = transform.rotation;
+        wHalf = Vector3.Abs(size * transform.lossyScale) * 0.5f;
+        // Half extents of the turned box along the world axes.
+        var m = Matrix4x4.CreateFromQuaternion(wRot);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * wHalf.X + MathF.Abs(m.M21) * wHalf.Y + MathF.Abs(m.M31) * wHalf.Z,
+            MathF.Abs(m.M12) * wHalf.X + MathF.Abs(m.M22) * wHalf.Y + MathF.Abs(m.M32) * wHalf.Z,
+            MathF.Abs(m.M13) * wHalf.X + MathF.Abs(m.M23) * wHalf.Y + MathF.Abs(m.M33) * wHalf.Z);
+        wMin = p0 - e;
+        wMax = p0 + e;
+    }
+}

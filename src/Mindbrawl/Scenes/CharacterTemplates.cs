@@ -1,0 +1,137 @@
+using System.Numerics;
+using Mindbrawl.Crowd;
+using Mindbrawl.Platform;
+
+namespace Mindbrawl.Scenes;
+
+/// <summary>
+/// The four crowd characters, in the spawner's template order: 0 Default (the ordinary character),
+/// 1 Skinny, 2 Fat, 3 Alien (the special characters in unlock order), and the team materials indexed by
+/// <see cref="PlayerType"/>.
+/// A character is a root (agent, own kinematic body and collider on layer 6, the character logic) with a
+/// body below it that carries the figure, the animation controller and the one-body ragdoll.
+/// </summary>
+public static class CharacterTemplates
+{
+    /// <summary>
+    /// Figure size (width, height, depth), own collider radius and personal space of each type. Personal
+    /// space stays small enough that a character fits between two rows of the formation (1.4 apart) to
+    /// reach its own place.
+    /// </summary>
+    static (Vector3 size, float radius, float space) Shape(PlayerType t) => t switch
+    {
+        PlayerType.Skinny => (new Vector3(0.5f, 2.05f, 0.35f), 0.28f, 0.28f),
+        PlayerType.Fat => (new Vector3(1.15f, 1.75f, 0.85f), 0.5f, 0.4f),
+        PlayerType.Alien => (new Vector3(0.8f, 1.55f, 0.6f), 0.4f, 0.35f),
+        _ => (new Vector3(0.7f, 1.8f, 0.45f), 0.35f, 0.3f),
+    };
+
+    /// <summary>Walking speed at the wall; the line-ups set their own.</summary>
+    public const float WalkSpeed = 5.5f;
+
+    /// <summary>What a waiting character wears before it has a team.</summary>
+    public static readonly Rgba WaitingColour = Rgba.Hex(0xEDE7DC);
+    public static readonly Rgba AlienSkin = Rgba.Hex(0x7ED957);
+
+    /// <summary>A fresh set of the four templates, in template order.</summary>
+    public static Func<SceneObject>[] All() => new Func<SceneObject>[] { Default, Skinny, Fat, Alien };
+
+    public static SceneObject Default() => Make(PlayerType.Default);
+    public static SceneObject Skinny() => Make(PlayerType.Skinny);
+    public static SceneObject Fat() => Make(PlayerType.Fat);
+    public static SceneObject Alien() => Make(PlayerType.Alien);
+
+    /// <summary>Blue shades by type: Default, Skinny, Fat, Alien.</summary>
+    public static Material[] BlueMaterials() => new[]
+    {
+        new Material("blue_default", Rgba.Hex(0x2F7BFF)),
+        new Material("blue_skinny", Rgba.Hex(0x5CB8FF)),
+        new Material("blue_fat", Rgba.Hex(0x1F4FCF)),
+        new Material("blue_alien", Rgba.Hex(0x2AB5C8)),
+    };
+
+    /// <summary>Red shades by type: Default, Skinny, Fat, Alien.</summary>
+    public static Material[] RedMaterials() => new[]
+    {
+        new Material("red_default", Rgba.Hex(0xF03B3B)),
+        new Material("red_skinny", Rgba.Hex(0xFF7B6E)),
+        new Material("red_fat", Rgba.Hex(0xB61E2D)),
+        new Material("red_alien", Rgba.Hex(0xE0692E)),
+    };
+
+    /// <summary>The skull that bobs on lava after a character sank in it.</summary>
+    public static SceneObject LavaSkull()
+    {
+        var skull = new SceneObject("LavaSkull");
+        skull.visual = new Visual(VisualKind.Sphere, new Vector3(0.6f, 0.55f, 0.6f), Rgba.Hex(0xF4F1E8));
+        return skull;
+    }
+
+    static SceneObject Make(PlayerType type)
+    {
+        var (size, radius, space) = Shape(type);
+        var root = new SceneObject("Character") { layer = 6 };
+        var pm = root.AddComponent(new PlayerManager { playerType = type, charSize = new Vector2(size.X, size.Y) });
+        var agent = root.AddComponent(new NavAgent { speed = WalkSpeed, radius = space });
+        root.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
+        var own = root.AddComponent(new CapsuleCollider { radius = radius, height = size.Y, center = new Vector3(0f, size.Y * 0.5f, 0f) });
+
+        var body = Child("Body", root.transform, Vector3.Zero);
+        body.visual = new Visual(VisualKind.Humanoid, size,
+            new Material(type.ToString().ToLowerInvariant() + "_waiting", type == PlayerType.Alien ? AlienSkin : WaitingColour));
+        var animator = body.AddComponent<Animator>();
+        // Every parameter exists from the start, so setting them later never grows the table.
+        foreach (var p in new[] { "isWalking", "isPushing", "isPushing_idle", "isFall", "alienAttack" }) animator.SetBool(p, false);
+        var skin = body.AddComponent(new SkinnedMesh { visual = body.visual });
+        body.AddComponent(new Rigidbody { isKinematic = true, mass = 3f, angularDrag = 1f });
+        body.AddComponent(new CapsuleCollider { radius = radius, height = size.Y, center = new Vector3(0f, size.Y * 0.5f, 0f), enabled = false });
+
+        var death = Child("DeathParticle", root.transform, new Vector3(0f, size.Y * 0.5f, 0f));
+        death.AddComponent(new ParticleEffect { count = 24, speed = 4f, lifetime = 1f, size = 0.2f });
+
+        var mergeBlue = Child("MergeBlue", root.transform, new Vector3(0f, size.Y * 0.5f, 0f));
+        mergeBlue.AddComponent(new ParticleEffect { startColor = Rgba.Hex(0x5CB8FF), count = 30, lifetime = 1f });
+        mergeBlue.SetActive(false);
+        var mergeRed = Child("MergeRed", root.transform, new Vector3(0f, size.Y * 0.5f, 0f));
+        mergeRed.AddComponent(new ParticleEffect { startColor = Rgba.Hex(0xFF7B6E), count = 30, lifetime = 1f });
+        mergeRed.SetActive(false);
+
+        var head = new Vector3(0f, size.Y + 0.05f, 0f);
+        var blueHelmet = Child("BlueHelmet", body.transform, head);
+        blueHelmet.visual = new Visual(VisualKind.Cone, new Vector3(0.45f, 0.35f, 0.45f), Rgba.Hex(0x9FD3FF));
+        blueHelmet.SetActive(false);
+        var redHelmet = Child("RedHelmet", body.transform, head);
+        redHelmet.visual = new Visual(VisualKind.Cone, new Vector3(0.45f, 0.35f, 0.45f), Rgba.Hex(0xFFB3A8));
+        redHelmet.SetActive(false);
+
+        if (type == PlayerType.Alien)
+        {
+            // The alien's big green head sits over the figure's own.
+            var big = Child("AlienHead", body.transform, new Vector3(0f, size.Y - 0.05f, 0f));
+            big.visual = new Visual(VisualKind.Sphere, new Vector3(0.8f, 0.7f, 0.75f), AlienSkin);
+            var alien = body.AddComponent<Crowd.Alien>();
+            alien.red = Child("AlienRed", body.transform, new Vector3(0f, 1f, 0.8f))
+                .AddComponent(new ParticleEffect { startColor = Rgba.Hex(0xFF4A3A), count = 20, speed = 5f });
+            alien.blue = Child("AlienBlue", body.transform, new Vector3(0f, 1f, 0.8f))
+                .AddComponent(new ParticleEffect { startColor = Rgba.Hex(0x3AA0FF), count = 20, speed = 5f });
+        }
+
+        pm.agent = agent;
+        pm.animator = animator;
+        pm.skinnedMeshRenderer = skin;
+        pm.ownCollider = own;
+        pm.deathParticle = new[] { death };
+        pm.particles = new ParticleEffect[] { null, null, null, mergeBlue.GetComponent<ParticleEffect>(), mergeRed.GetComponent<ParticleEffect>() };
+        pm.helmets = new[] { blueHelmet, redHelmet };
+        pm.skullPrefabOnLava = LavaSkull;
+        return root;
+    }
+
+    static SceneObject Child(string name, Transform parent, Vector3 local)
+    {
+        var o = new SceneObject(name) { layer = 6 };
+        o.transform.SetParent(parent, false);
+        o.transform.localPosition = local;
+        return o;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Mindbrawl.Hosting;
+using Mindbrawl.Platform;
+
+namespace Mindbrawl.Tests.Platform;
+
+public sealed class NavigationTests : IDisposable
+{
+    readonly TestHost t = new();
+    GameHost Host => t.host;
+
+    public NavigationTests()
+    {
+        Host.Start(0);
+        // The splash would open the level scene after 2 s; these tests keep the empty stage.
+        Host.world.FindComponent<Mindbrawl.Game.SplashManager>().enabled = false;
+    }
+
+    public void Dispose() => t.Dispose();
+
+    static NavAgent Agent(Vector3 at, float speed = 4f)
+    {
+        var o = new SceneObject("agent");
+        o.transform.position = at;
+        return o.AddComponent(new NavAgent { speed = speed });
+    }
+
+    static void Ground(Vector3 centre, Vector3 size, int area)
+    {
+        var o = new SceneObject("ground" + area);
+        o.transform.position = centre;
+        o.AddComponent(new NavArea { size = size, area = area });
+    }
+
+    [Fact]
+    public void WalksStraightToItsDestinationAndStops()
+    {
+        var a = Agent(Vector3.Zero, speed: 3f);
+        a.destination = new Vector3(6f, 0f, 0f);
+        Host.RunFrames(60);
+        Assert.Equal(3f, a.transform.position.X, 3);
+        Assert.Equal(3f, a.velocity.X, 3);
+        Assert.True(a.transform.forward.X > 0.99f); // turned to face its way
+        Host.RunFrames(70);
+        Assert.Equal(6f, a.transform.position.X, 3);
+        Assert.Equal(Vector3.Zero, a.velocity);
+
+        a.stoppingDistance = 2f;
+        a.destination = new Vector3(0f, 0f, 0f);
+        Host.RunFrames(180);
+        Assert.InRange(a.transform.position.X, 1.9f, 2f);
+        Assert.Equal(Vector3.Zero, a.velocity);
+    }
+
+    [Fact]
+    public void CrowdSentToOnePointKeepsApart()
+    {
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < 60; i++)
+        {
+            var a = Agent(new Vector3(-10f + (i % 10) * 0.7f, 0f, -4f + (i / 10) * 1.3f), 5f);
+            a.destination = new Vector3(5f, 0f, 0f);
+            crowd.Add(a);
+        }
+        // Two start on the very same spot.
+        crowd[1].transform.position = crowd[0].transform.position;
+        Host.RunFrames(360);
+        float closest = float.MaxValue, farthest = 0f;
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var p = crowd[i].transform.position;
+            farthest = MathF.Max(farthest, Vector3.Distance(p, new Vector3(5f, 0f, 0f)));
+            for (int j = i + 1; j < crowd.Count; j++)
+                closest = MathF.Min(closest, Vector3.Distance(p, crowd[j].transform.position));
+        }
+        Assert.True(closest > 0.6f, $"closest pair {closest}"); // personal space is 0.4 each
+        Assert.True(farthest < 6f, $"farthest {farthest}"); // yet they gathered round the point
+    }
+
+    [Fact]
+    public void AreaMaskKeepsAnAgentOnItsOwnGround()
+    {
+        Ground(new Vector3(0f, 0f, 0f), new Vector3(20f, 0f, 10f), 0);   // x −10..10
+        Ground(new Vector3(-20f, 0f, 0f), new Vector3(20f, 0f, 10f), 3); // x −30..−10
+        Ground(new Vector3(20f, 0f, 0f), new Vector3(20f, 0f, 10f), 4);  // x 10..30
+        var blue = Agent(new Vector3(0f, 0f, 1f), 6f);
+        blue.areaMask = 9;
+        var red = Agent(new Vector3(0f, 0f, -1f), 6f);
+        red.areaMask = 17;
+        Assert.Equal(9, NavMesh.Mask(0, 3));
+        Assert.Equal(17, NavMesh.Mask(0, 4));
+
+        blue.destination = new Vector3(20f, 0f, 1f);
+        red.destination = new Vector3(20f, 0f, -1f);
+        Host.RunFrames(300);
+        Assert.Equal(10f, blue.transform.position.X, 3); // stopped at the edge of area 4
+        Assert.Equal(20f, red.transform.position.X, 3);
+
+        blue.destination = new Vector3(-20f, 0f, 8f); // off the ground sideways too: slides along the edge
+        Host.RunFrames(420);
+        Assert.Equal(-20f, blue.transform.position.X, 2);
+        Assert.Equal(5f, blue.transform.position.Z, 3);
+        Assert.True(blue.isOnNavMesh);
+        Assert.False(Agent(new Vector3(50f, 0f, 0f)).isOnNavMesh);
+    }
+
+    [Fact]
+    public void StandsOnTheGroundHeight()
+    {
+        Ground(new Vector3(0f, 0f, 0f), new Vector3(20f, 0f, 20f), 0);
+        var a = Agent(new Vector3(0f, 2.5f, 0f));
+        Host.Step();
+        Assert.Equal(0f, a.transform.position.Y);
+    }
+
+    [Fact]
+    public void AgentOfAMovingParentWalksInWorldSpace()
+    {
+        var carrier = new SceneObject("carrier");
+        carrier.transform.position = new Vector3(10f, 0f, 0f);
+        carrier.transform.rotation = Transform.Euler(new Vector3(0f, 90f, 0f));
+        carrier.transform.localScale = new Vector3(2f);
+        var a = Agent(new Vector3(10f, 0f, 3f));
+        a.transform.SetParent(carrier.transform);
+        a.destination = new Vector3(4f, 0f, 3f);
+        Host.RunFrames(180);
+        AssertNear(new Vector3(4f, 0f, 3f), a.transform.position);
+
+        // Carried along, it keeps its place relative to the carrier until it walks again.
+        carrier.transform.position += new Vector3(0f, 0f, 5f);
+        a.ResetPath();
+        Host.RunFrames(10);
+        AssertNear(new Vector3(4f, 0f, 8f), a.transform.position);
+    }
+
+    [Fact]
+    public void SwitchedOffAgentForgetsItsPathAndStandsStill()
+    {
+        var a = Agent(Vector3.Zero);
+        a.destination = new Vector3(10f, 0f, 0f);
+        Host.RunFrames(10);
+        a.enabled = false;
+        var at = a.transform.position;
+        Host.RunFrames(10);
+        Assert.Equal(at, a.transform.position);
+        Assert.False(a.hasPath);
+        Assert.Equal(Vector3.Zero, a.velocity);
+        Assert.False(a.isOnNavMesh);
+        a.enabled = true;
+        Host.RunFrames(10);
+        Assert.Equal(at, a.transform.position);
+        Assert.False(a.pathPending);
+    }
+
+    static void AssertNear(Vector3 e, Vector3 a, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(e, a) <= tol, $"expected {e}, got {a}");
+}

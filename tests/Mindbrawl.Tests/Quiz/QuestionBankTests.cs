@@ -1,0 +1,192 @@
+using System.Text.Json.Nodes;
+using Mindbrawl.Quiz;
+
+namespace Mindbrawl.Tests.Quiz;
+
+public class QuestionBankTests
+{
+    [Fact]
+    public void BundledBankLoadsAndMeetsTheContentMinimums()
+    {
+        var bank = QuestionBank.LoadBundled();
+
+        Assert.True(bank.Count >= 60, $"{bank.Count} questions");
+        Assert.True(bank.Count(q => q.difficulty == QuestionDifficulty.EASY) >= 20);
+        Assert.True(bank.Count(q => q.difficulty == QuestionDifficulty.MEDIUM) >= 20);
+        Assert.True(bank.Count(q => q.difficulty == QuestionDifficulty.HARD) >= 15);
+        Assert.True(bank.Count(q => q.answerList.Count >= 20) * 2 > bank.Count, "most questions have 20 answers or more");
+        Assert.Equal(bank.Count, bank.Select(q => q.questionID).Distinct().Count());
+
+        foreach (var q in bank)
+        {
+            string who = $"{q.questionID} {q.questionName}";
+            Assert.True(q.answerList.Count >= 10, $"{who}: {q.answerList.Count} answers");
+            Assert.InRange(q.bestAnswerIndexes.Length, 1, 3);
+            Assert.Equal(q.questionName.ToUpperInvariant(), q.questionName);
+            Assert.All(q.answerList, a => Assert.Matches("^[A-Za-z0-9 ]+$", a));
+
+            // Two entries with one normalised form would let one typed answer score twice.
+            var listed = q.answerList.Select(QuestionBank.NormaliseListed).ToList();
+            Assert.True(listed.Count == listed.Distinct().Count(), $"{who}: two answers match the same typing");
+
+            Assert.All(q.typoAnswerIndexes, t => Assert.DoesNotContain(t, listed));
+            Assert.Equal(q.bestAnswerIndexes.Length, q.bestAnswerIndexes.Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void BundledBankIsAskedEasyFirstThenMediumThenHard()
+    {
+        // The draw walks the bank in order, so ids and difficulties rising together keep that order readable.
+        var bank = QuestionBank.LoadBundled();
+        Assert.Equal(Enumerable.Range(1, bank.Count), bank.Select(q => q.questionID));
+        Assert.Equal(bank.OrderBy(q => q.difficulty).Select(q => q.questionID), bank.Select(q => q.questionID));
+    }
+
+    const string ThreeQuestions = """
+        [
+          {"questionID":1,"questionName":"NAME A PLANET","difficulty":"EASY","bestAnswerIndexes":[3],"typoAnswerIndexes":["jupyter"],"answerList":["Mars","Venus","Earth","Jupiter"]},
+          {"questionID":5,"questionName":"NAME A CITY","difficulty":"MEDIUM","bestAnswerIndexes":[0,2],"typoAnswerIndexes":[],"answerList":["New York","Paris","Rome","Oslo"]},
+          {"questionID":3,"questionName":"NAME A LETTER","difficulty":"HARD","bestAnswerIndexes":[],"typoAnswerIndexes":["lamda","x2"],"answerList":["Alpha","Beta","Lambda","Pi 2"]}
+        ]
+        """;
+
+    [Fact]
+    public void ASmallBankIsValidAndReadsBackInOrder()
+    {
+        var bank = QuestionBank.Parse(ThreeQuestions);
+
+        Assert.Equal(new[] { 1, 5, 3 }, bank.Select(q => q.questionID));
+        Assert.Equal(new[] { QuestionDifficulty.EASY, QuestionDifficulty.MEDIUM, QuestionDifficulty.HARD }, bank.Select(q => q.difficulty));
+        Assert.Equal("NAME A CITY", bank[1].questionName);
+        Assert.Equal(new[] { "New York", "Paris", "Rome", "Oslo" }, bank[1].answerList);
+        Assert.Equal(new[] { 0, 2 }, bank[1].bestAnswerIndexes);
+        Assert.Empty(bank[2].bestAnswerIndexes);
+        Assert.Equal(new[] { "lamda", "x2" }, bank[2].typoAnswerIndexes);
+        Assert.Empty(QuestionBank.Parse(" [ ] "));
+    }
+
+    // The second record of a two-question bank, with one field replaced by raw JSON (null removes it).
+    static string BankWithSecondRecord(string field, string rawValue)
+    {
+        var good = JsonNode.Parse("""
+            {"questionID":3,"questionName":"NAME A FRUIT","difficulty":"EASY","bestAnswerIndexes":[0],"typoAnswerIndexes":["bananna"],"answerList":["Apple","Pear","Plum","Banana"]}
+            """)!.AsObject();
+        var broken = JsonNode.Parse("""
+            {"questionID":17,"questionName":"NAME A PLANET","difficulty":"EASY","bestAnswerIndexes":[7],"typoAnswerIndexes":["jupyter"],
+             "answerList":["Mercury","Venus","Earth","Mars","Jupiter","Saturn","Uranus","Neptune","Pluto","Ceres"]}
+            """)!.AsObject();
+        if (rawValue == null)
+            broken.Remove(field);
+        else
+            broken[field] = JsonNode.Parse(rawValue);
+        return new JsonArray(good, broken).ToJsonString();
+    }
+
+    [Theory]
+    [InlineData("questionID", null, "record 2: questionID is missing")]
+    [InlineData("questionID", "\"17\"", "record 2: questionID must be a whole number, found \"17\"")]
+    [InlineData("questionID", "17.5", "record 2: questionID must be a whole number, found 17.5")]
+    [InlineData("questionName", null, "question 17: questionName is missing")]
+    [InlineData("questionName", "\"  \"", "question 17: questionName is blank")]
+    [InlineData("questionName", "42", "question 17: questionName must be text, found 42")]
+    [InlineData("difficulty", "\"easy\"", "question 17 \"NAME A PLANET\": difficulty \"easy\" is not one of \"EASY\", \"MEDIUM\", \"HARD\"")]
+    [InlineData("difficulty", "0", "question 17 \"NAME A PLANET\": difficulty 0 is not one of \"EASY\", \"MEDIUM\", \"HARD\"")]
+    [InlineData("difficulty", null, "question 17 \"NAME A PLANET\": difficulty is missing")]
+    [InlineData("bestAnswerIndexes", "[12]", "question 17 \"NAME A PLANET\": best answer index 12 is outside its 10 answers")]
+    [InlineData("bestAnswerIndexes", "[10]", "question 17 \"NAME A PLANET\": best answer index 10 is outside its 10 answers")]
+    [InlineData("bestAnswerIndexes", "[-1]", "question 17 \"NAME A PLANET\": best answer index -1 is outside its 10 answers")]
+    [InlineData("bestAnswerIndexes", "[\"2\"]", "question 17 \"NAME A PLANET\": bestAnswerIndexes must be a list of whole numbers, found \"2\" in it")]
+    [InlineData("bestAnswerIndexes", "7", "question 17 \"NAME A PLANET\": bestAnswerIndexes must be a list of whole numbers, found 7")]
+    [InlineData("typoAnswerIndexes", "[\"Jupyter\"]", "question 17 \"NAME A PLANET\": near-miss form \"Jupyter\" is not normalised (lower-case letters and digits only)")]
+    [InlineData("typoAnswerIndexes", "[\"ju pyter\"]", "question 17 \"NAME A PLANET\": near-miss form \"ju pyter\" is not normalised (lower-case letters and digits only)")]
+    [InlineData("typoAnswerIndexes", "[\"\"]", "question 17 \"NAME A PLANET\": near-miss form \"\" is not normalised (lower-case letters and digits only)")]
+    [InlineData("typoAnswerIndexes", "null", "question 17 \"NAME A PLANET\": typoAnswerIndexes must be a list of text, found null")]
+    [InlineData("answerList", "[]", "question 17 \"NAME A PLANET\": answerList is empty")]
+    [InlineData("answerList", null, "question 17 \"NAME A PLANET\": answerList is missing")]
+    [InlineData("answerList", "[\"Mars\",\"New-York\"]", "question 17 \"NAME A PLANET\": answerList[1] \"New-York\" holds characters other than letters, digits and spaces, so it could never be matched")]
+    [InlineData("answerList", "[\"Mars\",\"Zo\u00eb\"]", "question 17 \"NAME A PLANET\": answerList[1] \"Zo\u00eb\" holds characters other than letters, digits and spaces, so it could never be matched")]
+    [InlineData("answerList", "[\"Mars\",\"   \"]", "question 17 \"NAME A PLANET\": answerList[1] is blank")]
+    [InlineData("answerList", "[\"Mars\",3]", "question 17 \"NAME A PLANET\": answerList must be a list of text, found 3 in it")]
+    public void ABrokenRecordIsRejectedNamingTheQuestionAndTheFault(string field, string rawValue, string expected)
+    {
+        var e = Assert.Throws<QuestionBankException>(() => QuestionBank.Parse(BankWithSecondRecord(field, rawValue)));
+        Assert.Equal(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("""[{"questionID":4,"questionName":"A","difficulty":"EASY","bestAnswerIndexes":[],"typoAnswerIndexes":[],"answerList":["x"]},{"questionID":4,"questionName":"B\nC","difficulty":"HARD","bestAnswerIndexes":[],"typoAnswerIndexes":[],"answerList":["y"]}]""",
+                "question 4 \"B C\": questionID 4 is already used by question \"A\"")]
+    [InlineData("""{"questionID":1}""", "a question bank is a JSON array of questions, this file holds an object")]
+    [InlineData("""[1, 2]""", "record 1: a question is a JSON object, found 1")]
+    [InlineData("""[{"questionID":1,}]""", "not valid JSON at line 1, position 18")]
+    [InlineData("[{\"questionID\":1", "not valid JSON at line 1, position 17")]
+    [InlineData(" \n", "the question bank is empty; a bank with no questions is written []")]
+    public void ABrokenFileIsRejectedInOneLine(string json, string expectedStart)
+    {
+        var e = Assert.Throws<QuestionBankException>(() => QuestionBank.Parse(json));
+        Assert.StartsWith(expectedStart, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.DoesNotContain('\r', e.Message);
+    }
+
+    [Fact]
+    public void LoadFileReadsABankAndNamesTheFileInItsFaults()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "mindbrawl-bank-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string good = Path.Combine(folder, "good.json");
+            File.WriteAllText(good, ThreeQuestions);
+            Assert.Equal(3, QuestionBank.LoadFile(good).Count);
+
+            string bad = Path.Combine(folder, "bad.json");
+            File.WriteAllText(bad, BankWithSecondRecord("answerList", "[]"));
+            var e = Assert.Throws<QuestionBankException>(() => QuestionBank.LoadFile(bad));
+            Assert.Equal($"questions file \"{bad}\": question 17 \"NAME A PLANET\": answerList is empty", e.Message);
+
+            string missing = Path.Combine(folder, "missing.json");
+            e = Assert.Throws<QuestionBankException>(() => QuestionBank.LoadFile(missing));
+            Assert.StartsWith($"questions file \"{missing}\" cannot be read: ", e.Message);
+
+            e = Assert.Throws<QuestionBankException>(() => QuestionBank.LoadFile(folder));
+            Assert.StartsWith($"questions file \"{folder}\" cannot be read: ", e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("New-York!", "newyork")]
+    [InlineData("new york", "newyork")]
+    [InlineData("  PARIS ", "paris")]
+    [InlineData("Côte d'Ivoire", "ctedivoire")]
+    [InlineData("\tT-Rex\n", "trex")]
+    [InlineData("", "")]
+    public void TypedAnswersKeepOnlyLettersAndDigitsLowerCased(string typed, string expected)
+    {
+        Assert.Equal(expected, QuestionBank.NormaliseTyped(typed));
+    }
+
+    [Theory]
+    [InlineData("New York", "newyork")]
+    [InlineData("New-York", "new-york")]
+    [InlineData("  Paris ", "paris")]
+    [InlineData("Washington DC", "washingtondc")]
+    public void ListedAnswersLoseOnlyCaseAndSpaces(string listed, string expected)
+    {
+        Assert.Equal(expected, QuestionBank.NormaliseListed(listed));
+    }
+
+    [Fact]
+    public void TypingMatchesAListedAnswerOnlyWhenItHoldsNoPunctuation()
+    {
+        Assert.Equal(QuestionBank.NormaliseListed("New York"), QuestionBank.NormaliseTyped("New-York!"));
+        Assert.Equal(QuestionBank.NormaliseListed("Paris"), QuestionBank.NormaliseTyped("  PARIS "));
+        Assert.NotEqual(QuestionBank.NormaliseListed("New-York"), QuestionBank.NormaliseTyped("new york"));
+    }
+}
