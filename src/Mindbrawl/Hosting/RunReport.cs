@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Mindbrawl.Crowd;
 using Mindbrawl.Game;
+using Mindbrawl.Quiz;
 using Mindbrawl.Platform;
 using Mindbrawl.Stages;
 
@@ -24,6 +26,18 @@ public static class RunReport
             ["gameState"] = gm?.GameState ?? GameState.Idle,
             ["levelStage"] = StageManager.instance?._levelStage ?? LevelStage.OneStage,
         };
+        var q = QuestionManager.instance?.currentQuestion;
+        r["question"] = q == null ? null : new Dictionary<string, object> { ["questionID"] = q.questionID, ["questionName"] = q.questionName };
+        var spawn = SpawnManager.instance;
+        r["blueCount"] = spawn?.playerList.Count ?? 0;
+        r["redCount"] = spawn?.enemyList.Count ?? 0;
+        r["poolCount"] = spawn?.newSpawnsList.Count ?? 0;
+        var wall = WallManager.instance;
+        r["wallX"] = wall != null ? Math.Round(wall.transform.position.X, 4) : null;
+        r["platformStageLimit"] = wall?.platformStageLimit;
+        r["playerPushersNumber"] = wall?.playerPushersNumber;
+        r["enemyPushersNumber"] = wall?.enemyPushersNumber;
+        r["wallState"] = wall?.wallState;
         foreach (var add in contributors) add(r);
         r["events"] = host.events.Select(e => new Dictionary<string, object>
         {

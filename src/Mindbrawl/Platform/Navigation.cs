@@ -137,6 +137,8 @@ public sealed class NavigationWorld
 
     /// <summary>Neighbours this close beyond touching already block the way.</summary>
     const float ContactMargin = 0.02f;
+    /// <summary>Within this of its goal an agent counts as settled: those under way may squeeze past it.</summary>
+    const float SettledDistance = 0.6f;
     /// <summary>Further than this from its goal a blocked agent steps aside; nearer, it waits.</summary>
     const float SidestepDistance = 1.5f;
 
@@ -149,6 +151,7 @@ public sealed class NavigationWorld
     Vector3[] pos = new Vector3[64];
     Vector3[] next = new Vector3[64];
     int[] link = new int[64];
+    bool[] walking = new bool[64];
     int[] heads = new int[128];
     Region[] regions = new Region[16];
     int regionCount;
@@ -276,6 +279,7 @@ public sealed class NavigationWorld
             if (n == live.Length) Grow(n * 2);
             live[n] = a;
             pos[n] = a.transform.position;
+            walking[n] = IsUnderWay(a, pos[n]);
             if (a.avoidance && a.radius > maxRadius) maxRadius = a.radius;
             n++;
         }
@@ -333,9 +337,13 @@ public sealed class NavigationWorld
                                 continue;
                             }
                             var away = new Vector3(ex / d, 0f, ez / d);
-                            // Never walk into someone already touching: crowds queue instead of squeezing.
-                            float into = -Vector3.Dot(step, away);
-                            if (into > 0f) step += away * into;
+                            // Never walk into someone under way: crowds queue instead of squeezing. Someone
+                            // settled at its goal is squeezed past; the nudge below moves it, and it steps back.
+                            if (walking[j])
+                            {
+                                float into = -Vector3.Dot(step, away);
+                                if (into > 0f) step += away * into;
+                            }
                             if (d < rs) push += away * ((rs - d) * 0.5f);
                         }
                     }
@@ -395,6 +403,15 @@ public sealed class NavigationWorld
         }
     }
 
+    /// <summary>Still on its way: not stopped, and further from its goal than a settled agent jostles.</summary>
+    static bool IsUnderWay(NavAgent a, Vector3 p)
+    {
+        if (!a.pathSet || a.isStopped) return false;
+        float dx = a.destination.X - p.X, dz = a.destination.Z - p.Z;
+        float settled = MathF.Max(a.stoppingDistance, 0f) + SettledDistance;
+        return dx * dx + dz * dz > settled * settled;
+    }
+
     static void Turn(NavAgent a, float yaw, float dt)
     {
         var tr = a.transform;
@@ -431,5 +448,6 @@ public sealed class NavigationWorld
         Array.Resize(ref pos, size);
         Array.Resize(ref next, size);
         Array.Resize(ref link, size);
+        Array.Resize(ref walking, size);
     }
 }

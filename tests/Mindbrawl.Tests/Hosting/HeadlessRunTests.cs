@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Mindbrawl.Hosting;
+
+namespace Mindbrawl.Tests.Hosting;
+
+/// <summary>The command-line contract that acceptance scripts rely on, run in-process.</summary>
+public class HeadlessRunTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "mindbrawl-run-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessRunTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    string Write(string name, string text)
+    {
+        var p = Path.Combine(dir, name);
+        File.WriteAllText(p, text);
+        return p;
+    }
+
+    JsonElement Run(params string[] args)
+    {
+        var report = Path.Combine(dir, "report.json");
+        var o = HostOptions.Parse(args.Concat(new[] { "--headless", "--report", report }).ToArray(), out var err);
+        Assert.Null(err);
+        Assert.Equal(0, HeadlessRunner.Run(o));
+        return JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+    }
+
+    const string SmallBank = """
+    [
+     {"questionID":1,"questionName":"NAME A PLANET","difficulty":"EASY","bestAnswerIndexes":[3],"typoAnswerIndexes":["jupyter"],"answerList":["Mars","Venus","Earth","Jupiter"]},
+     {"questionID":2,"questionName":"NAME A COLOUR","difficulty":"EASY","bestAnswerIndexes":[3],"typoAnswerIndexes":["yelow"],"answerList":["Red","Blue","Green","Magenta"]},
+     {"questionID":3,"questionName":"NAME A FRUIT","difficulty":"MEDIUM","bestAnswerIndexes":[2],"typoAnswerIndexes":["banan"],"answerList":["Apple","Pear","Durian","Fig"]}
+    ]
+    """;
+
+    [Fact]
+    public void FreshRunReportsTheFirstLevelScene()
+    {
+        var r = Run("--seconds", "3", "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(1, r.GetProperty("scene").GetInt32());
+        Assert.Equal(1, r.GetProperty("levelNumber").GetInt32());
+        Assert.Equal(100, r.GetProperty("moneyAmount").GetDouble());
+        Assert.Equal("Idle", r.GetProperty("gameState").GetString());
+        var started = r.GetProperty("events").EnumerateArray().Where(e => e.GetProperty("name").GetString() == "LevelStarted").ToList();
+        Assert.Single(started);
+        Assert.Equal(1, started[0].GetProperty("level").GetInt32());
+        Assert.Equal(0, r.GetProperty("warnings").GetArrayLength());
+    }
+
+    [Fact]
+    public void ScriptedRoundReportsBothAnswerEventsAndTheGrownTeam()
+    {
+        var bank = Write("q.json", SmallBank);
+        var script = Write("s.txt", "wait 2.5\nclick tapToStart\nwait 7.5\ntype venus\nenter\nwait 2\ntype xqzt\nenter\nwait 1\n");
+        var r = Run("--questions", bank, "--script", script, "--data-dir", Path.Combine(dir, "data"));
+        var events = r.GetProperty("events").EnumerateArray().ToList();
+        var right = Assert.Single(events, e => e.GetProperty("name").GetString() == "correct_answer");
+        Assert.Equal("NAME A PLANET", right.GetProperty("params").GetProperty("question").GetString());
+        Assert.Equal("VENUS", right.GetProperty("params").GetProperty("answer").GetString());
+        Assert.Equal(1, right.GetProperty("params").GetProperty("question_id").GetInt32());
+        var wrong = Assert.Single(events, e => e.GetProperty("name").GetString() == "question_failed");
+        Assert.Equal("XQZT", wrong.GetProperty("params").GetProperty("answer").GetString());
+        // The leader plus the five letters of VENUS.
+        Assert.Equal(6, r.GetProperty("blueCount").GetInt32());
+    }
+
+    [Fact]
+    public void ABrokenQuestionFileStopsAHeadlessRun()
+    {
+        var bank = Write("bad.json", "[{\"questionID\":1}]");
+        var o = HostOptions.Parse(new[] { "--headless", "--questions", bank, "--data-dir", Path.Combine(dir, "data") }, out _);
+        var e = Assert.Throws<StartupException>(() => HeadlessRunner.Run(o));
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void AutoplayPlaysWithoutWarnings()
+    {
+        var r = Run("--autoplay", "0.7", "--seconds", "120", "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(0, r.GetProperty("warnings").GetArrayLength());
+        Assert.Contains(r.GetProperty("events").EnumerateArray(), e => e.GetProperty("name").GetString() == "correct_answer");
+    }
+
+    [Fact]
+    public void SameSeedSameRun()
+    {
+        string Once(string sub)
+        {
+            var r = Run("--autoplay", "0.6", "--seconds", "40", "--seed", "99", "--data-dir", Path.Combine(dir, sub));
+            return r.GetProperty("events").GetRawText() + r.GetProperty("wallX").GetRawText() + r.GetProperty("blueCount").GetRawText();
+        }
+        Assert.Equal(Once("a"), Once("b"));
+    }
+}
