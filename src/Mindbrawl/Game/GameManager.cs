@@ -19,6 +19,7 @@ public sealed class GameManager : Component
     public int roundNumber;
     public bool isLeague;
     public float roundWinMoneyAmount = 10f;
+    bool leaving;
 
     /// <summary>Build indexes of the four level scenes; the splash is 0.</summary>
     public const int FirstLevelScene = 1, LevelSceneCount = 4;
@@ -63,6 +64,9 @@ public sealed class GameManager : Component
 
     public void NextLevel(bool isFail, bool nextLevel)
     {
+        // A second press of a results button before the next scene opens must not save or advance twice.
+        if (leaving) return;
+        leaving = true;
         if (isFail)
         {
             var pair = FailurePair(StageManager.instance?._levelStage ?? LevelStage.OneStage);

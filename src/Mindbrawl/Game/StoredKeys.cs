@@ -24,6 +24,8 @@ public static class StoredKeys
     public const string LeagueOpen = "LeagueOpen";
     public const string LeagueManagerWork = "LeagueManagerWork";
     public const string MapPartNo = "MapPartNo";
+    /// <summary>1: answers are typed into a text field instead of on the on-screen letter keys (a desktop option).</summary>
+    public const string UseTextField = "UseTextField";
 
     /// <summary>The question's asked flag: 1 (or absent) still available, 0 asked.</summary>
     public static string Asked(int questionID) => "Asked" + questionID.ToString(System.Globalization.CultureInfo.InvariantCulture);

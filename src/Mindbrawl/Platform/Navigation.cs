@@ -139,6 +139,8 @@ public sealed class NavigationWorld
     const float ContactMargin = 0.02f;
     /// <summary>Within this of its goal an agent counts as settled: those under way may squeeze past it.</summary>
     const float SettledDistance = 0.6f;
+    /// <summary>Within this of its own goal an agent no longer squeezes past settled ones.</summary>
+    const float QueueDistance = 1f;
     /// <summary>Further than this from its goal a blocked agent steps aside; nearer, it waits.</summary>
     const float SidestepDistance = 1.5f;
 
@@ -290,6 +292,7 @@ public sealed class NavigationWorld
         float cell = 2f * maxRadius;
         int mask = heads.Length - 1;
         float maxPush = separationSpeed * dt;
+        Span<Vector3> blockers = stackalloc Vector3[16];
         for (int i = 0; i < n; i++)
         {
             var a = live[i];
@@ -314,6 +317,7 @@ public sealed class NavigationWorld
             {
                 var wanted = step;
                 float want = step.Length();
+                int blocked = 0;
                 int cx = (int)MathF.Floor(p.X / cell), cz = (int)MathF.Floor(p.Z / cell);
                 for (int ox = -1; ox <= 1; ox++)
                     for (int oz = -1; oz <= 1; oz++)
@@ -338,24 +342,30 @@ public sealed class NavigationWorld
                             }
                             var away = new Vector3(ex / d, 0f, ez / d);
                             // Never walk into someone under way: crowds queue instead of squeezing. Someone
-                            // settled at its goal is squeezed past; the nudge below moves it, and it steps back.
-                            if (walking[j])
+                            // settled at its goal is squeezed past (it gives way and steps back afterwards),
+                            // except close to one's own goal, where the crowd that got there first stays.
+                            if ((walking[j] || dist < QueueDistance) && blocked < blockers.Length) blockers[blocked++] = away;
+                            if (d < rs)
                             {
-                                float into = -Vector3.Dot(step, away);
-                                if (into > 0f) step += away * into;
+                                float share = walking[i] == walking[j] ? 0.5f : walking[i] ? 0f : 1f;
+                                push += away * ((rs - d) * share);
                             }
-                            if (d < rs) push += away * ((rs - d) * 0.5f);
                         }
                     }
-                // Blocked far from the goal: step aside to the right, so that two meeting head on pass.
-                float got = step.Length();
-                if (want > 0f && got < want * 0.5f && dist > SidestepDistance)
+                if (blocked > 0 && want > 0f)
                 {
-                    var dir = wanted / want;
-                    step += new Vector3(dir.Z, 0f, -dir.X) * (want * 0.5f);
+                    step = Unblocked(step, blockers[..blocked]);
+                    // Blocked far from the goal: step aside to the right, so that two meeting head on pass.
+                    if (step.Length() < want * 0.5f && dist > SidestepDistance)
+                    {
+                        var dir = wanted / want;
+                        step = Unblocked(step + new Vector3(dir.Z, 0f, -dir.X) * (want * 0.5f), blockers[..blocked]);
+                    }
                 }
                 float pl = push.Length();
-                if (pl > maxPush) push *= maxPush / pl;
+                // A settled agent gives way faster than anyone walks, so it is never walked over.
+                float cap = walking[i] ? maxPush : 2f * maxPush;
+                if (pl > cap) push *= cap / pl;
             }
             var vel = dt > 0f ? step / dt : Vector3.Zero;
             var q = p + step + push;
@@ -401,6 +411,18 @@ public sealed class NavigationWorld
                 if (v.X * v.X + v.Z * v.Z > 1e-4f) Turn(a, MathF.Atan2(v.X, v.Z), dt);
             }
         }
+    }
+
+    /// <summary>What is left of a step once nothing of it goes into any of the blocking neighbours.</summary>
+    static Vector3 Unblocked(Vector3 step, ReadOnlySpan<Vector3> away)
+    {
+        for (int pass = 0; pass < 2; pass++)
+            for (int k = 0; k < away.Length; k++)
+            {
+                float into = -Vector3.Dot(step, away[k]);
+                if (into > 0f) step += away[k] * into;
+            }
+        return step;
     }
 
     /// <summary>Still on its way: not stopped, and further from its goal than a settled agent jostles.</summary>

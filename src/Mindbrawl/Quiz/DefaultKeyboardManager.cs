@@ -101,8 +101,9 @@ public sealed class DefaultKeyboardManager : Component
         else
         {
             var tab = UIManager.instance?.keyboardTab?.GetComponent<UIRect>();
-            float h = tab != null ? tab.Size.Y * CanvasScale : 0f;
-            PlaceBubbles(h - 90f, h - 70f);
+            // The offsets are canvas units like the panel's height, so the bubbles sit right at any window size.
+            float h = tab != null ? tab.Size.Y : 0f;
+            PlaceBubbles((h - 90f) * CanvasScale, (h - 70f) * CanvasScale);
         }
 
         DeveloperKeys(quiz);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Mindbrawl.Quiz;
 using Mindbrawl.UI;
@@ -30,8 +31,9 @@ public static class HudBuilder
     /// The keyboard panel's height: the keys and the answer field fill its lower part, the answer bubbles are
     /// placed from its top edge (at 90 pixels below it on a 540 × 960 window).
     /// </summary>
-    public const float KeyboardHeight = 1000f;
-    const float BubbleY = KeyboardHeight - 180f, DotsY = KeyboardHeight - 140f;
+    public const float KeyboardHeight = 910f;
+    // Where the answer submission puts the bubbles above the keyboard (its height less 90 and 70).
+    const float BubbleY = KeyboardHeight - 90f, DotsY = KeyboardHeight - 70f;
 
     public static void Build(UIManager ui)
     {
@@ -264,7 +266,7 @@ public static class HudBuilder
         ui.wrongAnswerX = cross.gameObject;
 
         var typo = UIFactory.Panel("typo_text", canvas, Yellow, 0, 0, 860, 96, radius: 48);
-        Place(R(typo), 0.5f, 0f, 0.5f, 0.5f, 0, KeyboardHeight + 40, 860, 96);
+        Place(R(typo), 0.5f, 0f, 0.5f, 0.5f, 0, KeyboardHeight + 130, 860, 96);
         typo.GetComponent<UIImage>().outline = Navy;
         Label("TypoCaption", typo, "SO CLOSE! CHECK THE SPELLING", 46, Navy, 0, 0, 820, 90, outline: false);
         typo.transform.localScale = Vector3.Zero;
@@ -355,6 +357,20 @@ public static class HudBuilder
         Place(R(leagueLabel), 0.5f, 0f, 0.5f, 1f, 0, -4, 240, 70);
         ui.leagueOpenButton = league;
         ui.tapToStart = panel;
+
+        // The player's choice of answer entry: the on-screen letter keys or a plain typing field.
+        ui.useDefaultKeyboard = Engine.Settings.GetInt(StoredKeys.UseTextField, 0) == 1;
+        UIText entryLabel = null;
+        string EntryCaption() => ui.useDefaultKeyboard ? "ANSWERS: TYPING FIELD" : "ANSWERS: ON-SCREEN KEYS";
+        var entry = CaptionButton("answerEntryToggle", panel, "", Rgba.Hex(0x3E4A7A), 0, -600, 620, 96, () =>
+        {
+            Haptics.Pulse(HapticPulse.Selection);
+            ui.useDefaultKeyboard = !ui.useDefaultKeyboard;
+            Engine.Settings.SetInt(StoredKeys.UseTextField, ui.useDefaultKeyboard ? 1 : 0);
+            entryLabel.text = EntryCaption();
+        });
+        entryLabel = entry.gameObject.GetComponentInChildren<UIText>();
+        if (entryLabel != null) { entryLabel.text = EntryCaption(); entryLabel.fontSize = 40; }
     }
 
     static void BuildSearchPanel(UIManager ui, SceneObject canvas)

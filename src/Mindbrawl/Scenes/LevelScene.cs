@@ -27,6 +27,8 @@ public static class LevelScene
         var ui = managers.AddComponent<UIManager>();
         HudBuilder.Build(ui);
         ui.defaultKeyboardManager = answers;
+        ui.onWinTabButton = ui.WinLevel;
+        ui.onLoseTabButton = ui.LoseLevel;
     }
 }
 

@@ -158,8 +158,12 @@ public sealed class UIManager : Component
 
     static SceneObject ParentOf(SceneObject o) => o?.transform.Parent?.sceneObject;
 
+    // A tap (or a script's click) can arrive before the scene's first frame; it waits for the set-up.
+    bool setUp, tapWaiting;
+
     public override void Start()
     {
+        setUp = true;
         tapToStart?.SetActive(true);
         if (leagueTabRemoteIndex == 1) leagueOpenButton?.SetActive(true);
         else if (leagueTabRemoteIndex == 0) leagueOpenButton?.SetActive(false);
@@ -192,6 +196,11 @@ public sealed class UIManager : Component
         {
             var r = tapToStartCaption.GetComponent<UIRect>();
             if (r != null) Engine.Tweens.UIScale(r, 1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+        if (tapWaiting)
+        {
+            tapWaiting = false;
+            TapToStart();
         }
     }
 
@@ -231,6 +240,11 @@ public sealed class UIManager : Component
 
     public void TapToStart()
     {
+        if (!setUp)
+        {
+            tapWaiting = true;
+            return;
+        }
         if (!HasQuestionsToAsk())
         {
             // Nothing to ask: stay on the start panel and say why.
@@ -351,6 +365,12 @@ public sealed class UIManager : Component
     }
 
     /// <summary>Fills the character-progress area of the win tab.</summary>
+    /// <summary>The win tab's button: on to the next level.</summary>
+    public void WinLevel() => Game.GameManager.instance?.NextLevel(false, true);
+
+    /// <summary>The lose tab's button: the same level again.</summary>
+    public void LoseLevel() => Game.GameManager.instance?.NextLevel(true, false);
+
     public void ShowUnlockedChar() { }
 
     /// <summary>Fills the character-progress area of the lose tab.</summary>

@@ -155,3 +155,19 @@ public class GameManagerTests
         Assert.Equal(29f, gm.gameTime, 3);
     }
 }
+
+public class NextLevelOnceTests
+{
+    [Fact]
+    public void ASecondPressBeforeTheLoadDoesNotAdvanceTwice()
+    {
+        using var t = new TestHost();
+        t.host.Start(1);
+        t.host.Step();
+        GameManager.instance.NextLevel(false, true);
+        GameManager.instance.NextLevel(false, true);
+        t.host.Step();
+        Assert.Equal(2, t.host.settings.GetInt(StoredKeys.LEVEL));
+        Assert.Single(t.host.events, e => e.name == "LevelCompleted");
+    }
+}

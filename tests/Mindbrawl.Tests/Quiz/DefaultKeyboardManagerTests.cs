@@ -162,10 +162,10 @@ public sealed class DefaultKeyboardManagerTests
     {
         using var w = new QuizWorld(Capitals());
         w.Frames(1);
-        float h = 700 * 0.5f; // the panel's height in window pixels at 540 × 960
-        Assert.Equal(h - 90, w.dk.bluAns.ScreenPosition.Y, 3);
-        Assert.Equal(h - 90, w.dk.redAns.ScreenPosition.Y, 3);
-        Assert.Equal(h - 70, w.dk.redDot.ScreenPosition.Y, 3);
+        float h = 700, scale = 0.5f; // the panel's height in canvas units; 540 × 960 is half the reference size
+        Assert.Equal((h - 90) * scale, w.dk.bluAns.ScreenPosition.Y, 3);
+        Assert.Equal((h - 90) * scale, w.dk.redAns.ScreenPosition.Y, 3);
+        Assert.Equal((h - 70) * scale, w.dk.redDot.ScreenPosition.Y, 3);
         Assert.Equal(540 + w.dk.redAns.Size.X * 0.5f, w.dk.redAns.ScreenPosition.X, 3);
     }
 }

@@ -109,6 +109,20 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void A_tap_before_the_first_frame_waits_for_the_scene_start()
+    {
+        using var t = new TestHost();
+        t.host.Start(1);
+        FillBank(true);
+        Assert.True(t.host.ClickByName("tapToStart"));
+        Assert.False(Ui.searchOpponent.ActiveSelf);
+        t.host.Step();
+        Assert.False(Ui.tapToStart.ActiveSelf);
+        Assert.True(Ui.searchOpponent.ActiveSelf);
+        Assert.True(t.host.RunUntil(() => Game.GameState == GameState.Started, 8));
+    }
+
+    [Fact]
     public void The_title_shows_once_per_installation_then_the_level()
     {
         using var t = Level(level: 4);

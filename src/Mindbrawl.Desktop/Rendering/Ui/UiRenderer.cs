@@ -56,6 +56,7 @@ public sealed class UiRenderer : IDisposable
         // Stable: canvases with the same order keep their creation order.
         foreach (var c in canvases.OrderBy(c => c.sortOrder).ToArray())
             DrawTree(c.gameObject, Look.None, c.scaleFactor, false);
+        DrawTextField(Mindbrawl.Quiz.DefaultKeyboardManager.instance?.mobileKeys);
         // Hand the batch to the GPU now, so a screenshot read before EndDrawing holds the whole interface.
         Rlgl.DrawRenderBatchActive();
     }
@@ -73,7 +74,9 @@ public sealed class UiRenderer : IDisposable
             var centre = Centre(own);
 
             var button = o.GetComponent<UIButton>();
-            if (button != null && !pressedKey && button.interactable && (button.isPressed || now - button.lastPressed < PressLook))
+            // Whole-screen tap areas (the start panel) do not shrink: only real buttons press.
+            bool small = own.Width * own.Height < 0.5f * Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+            if (button != null && small && !pressedKey && button.interactable && (button.isPressed || now - button.lastPressed < PressLook))
                 look = look.About(centre, 0.93f, 0.82f);
 
             var animator = o.GetComponent<Animator>();
@@ -206,6 +209,31 @@ public sealed class UiRenderer : IDisposable
         float width = label.outlineWidth * unit * (fitted / size);
         int align = label.align == TextAlign.Left ? -1 : label.align == TextAlign.Right ? 1 : 0;
         text.DrawLines(r, fitted, align, colour, outline, width);
+    }
+
+    /// <summary>The typed-answer field of the computer's own keyboard: a bar along the bottom edge.</summary>
+    void DrawTextField(Mindbrawl.Quiz.AnswerTextField field)
+    {
+        if (field == null || !field.active || field.height <= 0) return;
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var bar = new Rectangle(0, h - field.height, w, field.height);
+        Raylib.DrawRectangleRec(bar, Rgb(0xDDE3F0));
+        float pad = field.height * 0.16f;
+        var box = Inset(bar, pad);
+        Rounded(Offset(box, 0, pad * 0.25f), box.Height / 2, Alpha(Ink, 0.35f));
+        Rounded(box, box.Height / 2, Color.White);
+        bool empty = field.text.Length == 0;
+        float size = box.Height * 0.5f;
+        string shown = empty ? field.placeholder : field.text;
+        var inner = Inset(box, box.Height * 0.3f);
+        size = text.Fit(shown, size, new Vector2(inner.Width, inner.Height));
+        text.DrawLines(inner, size, -1, empty ? Rgb(0x9AA3B8) : Ink, Color.Blank, 0);
+        // A blinking caret after the text, on unscaled time so a paused game still shows it.
+        if (((int)(now * 2) & 1) == 0)
+        {
+            float x = inner.X + (empty ? 0 : text.Measure(field.text, size).X) + 3;
+            Raylib.DrawRectangleRec(new Rectangle(x, inner.Y + inner.Height * 0.15f, 3, inner.Height * 0.7f), Ink);
+        }
     }
 
     public void Dispose() => text.Dispose();
