@@ -139,8 +139,9 @@ public sealed class ScriptPlayer
                 case "hold": input.Press(c.key); holds.Add((c.key, now + c.seconds)); break;
                 case "joystick": stick = c.stick; stickUntil = now + c.seconds; input.joystick = stick; break;
                 case "shot":
+                    // The picture is of this frame; the next command waits for the next one.
                     if (shot != null) shot(c.text);
-                    break;
+                    return;
                 case "quit": Quit = true; return;
             }
         }
