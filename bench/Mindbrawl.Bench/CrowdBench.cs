@@ -76,8 +76,8 @@ public sealed class CrowdScene : IDisposable
     readonly string dataDir;
     public readonly List<PlayerManager> crowd = new();
 
-    /// <summary>Rows a team fills (more would stand past the platform's edge and fall).</summary>
-    public const int Rows = 7;
+    /// <summary>Rows a team fills: the sixth still leaves room for jostling before the edge, where characters fall.</summary>
+    public const int Rows = 6;
 
     public CrowdScene(int characters, int seed)
     {
@@ -157,11 +157,26 @@ public static class CrowdBench
             Console.Error.WriteLine("the --window mode is not built yet");
             return 2;
         }
+        WarmUpCode(o.characters, o.seed);
         using var scene = new CrowdScene(o.characters, o.seed);
         var r = Run(scene, o.warmup, o.frames);
         Console.WriteLine(Json(r));
         return 0;
     }
+
+    /// <summary>
+    /// Plays a throwaway crowd of the same size through its walk and its push first, so that the measured
+    /// scene runs fully compiled code from its first frame (the first second of a process runs unoptimised
+    /// code and would say more about the runtime than about the game).
+    /// </summary>
+    public static void WarmUpCode(int characters, int seed)
+    {
+        using var scene = new CrowdScene(characters, seed + 1);
+        for (int i = 0; i < CodeWarmUpFrames; i++) scene.host.Step();
+    }
+
+    /// <summary>Frames of the throwaway crowd: about 8 s of game, long enough to walk in and push.</summary>
+    public const int CodeWarmUpFrames = 480;
 
     /// <summary>
     /// Runs warm-up frames, then the measured frames; after each simulated frame afterFrame (if given) may

@@ -44,7 +44,6 @@ public sealed class PlayerManager : Component
     {
         agent ??= GetComponent<NavAgent>();
         animator ??= GetComponentInChildren<Animator>();
-        skinnedMeshRenderer ??= GetComponentInChildren<SkinnedMesh>();
         ownCollider ??= GetComponent<Collider>();
     }
 
@@ -70,14 +69,20 @@ public sealed class PlayerManager : Component
         if (playerState is PlayerState.Unassigned or PlayerState.FellOff or PlayerState.ReadyForFight) return;
         if (Wall == null || Spawner == null) return;
 
-        animator?.SetBool("isWalking", agent != null && agent.velocity != Vector3.Zero);
-        if (IsInPosition())
+        // Pushing only turns the character, so one look at where it stands serves the whole step.
+        var at = transform.position;
+        var place = PlaceInWorld;
+        bool inPosition = IsInPosition(at, place);
+        // At its place a pusher sets "isWalking" again below; only the alien keeps this one.
+        if (!inPosition || playerType == PlayerType.Alien)
+            animator?.SetBool("isWalking", agent != null && agent.velocity != Vector3.Zero);
+        if (inPosition)
         {
-            if (playerType == PlayerType.Alien) AlienPushWall();
-            else PushWall();
+            if (playerType == PlayerType.Alien) AlienPushWall(at);
+            else PushWall(at);
         }
-        if (IsInFallPosition()) FallOffThePlatform();
-        GoToPosition();
+        if (IsInFallPosition(at)) FallOffThePlatform(inPosition);
+        GoToPosition(place);
     }
 
     // --- joining --------------------------------------------------------------------------------------
@@ -117,8 +122,7 @@ public sealed class PlayerManager : Component
 
         offsetToTheWall = GetTargetWallPosition();
         if (spawner?.pushWall != null) transform.SetParent(spawner.pushWall.transform);
-        var skin = GetComponentInChildren<SkinnedMesh>();
-        if (skin != null && teamMat != null) skin.sharedMaterial = teamMat;
+        if (skinnedMeshRenderer != null && teamMat != null) skinnedMeshRenderer.sharedMaterial = teamMat;
         Engine.Tweens.Scale(transform, 1f, 1f);
     }
 
@@ -165,16 +169,16 @@ public sealed class PlayerManager : Component
 
     // --- at the wall ----------------------------------------------------------------------------------
 
-    bool IsInPosition()
+    bool IsInPosition(Vector3 at, Vector3 place)
     {
         float limit = playerType == PlayerType.Alien ? 2f : 1f;
-        return Vector3.DistanceSquared(transform.position, PlaceInWorld) <= limit * limit;
+        return Vector3.DistanceSquared(at, place) <= limit * limit;
     }
 
-    void GoToPosition()
+    void GoToPosition(Vector3 place)
     {
         if (agent == null || agent.pathPending || !agent.isOnNavMesh) return;
-        var dest = PlaceInWorld;
+        var dest = place;
         if (playerType == PlayerType.Alien)
         {
             var wall = Spawner?.pushWall;
@@ -186,11 +190,11 @@ public sealed class PlayerManager : Component
         agent.destination = dest;
     }
 
-    void PushWall()
+    void PushWall(Vector3 at)
     {
         var state = Wall.wallState;
         TryToAddPushPower();
-        transform.LookAt(teamValue == 1 ? RedSideFar : BlueSideFar);
+        Face(at, teamValue == 1 ? RedSideFar : BlueSideFar);
         if (animator != null)
         {
             animator.SetBool("isPushing_idle", state == WallState.NotMoving);
@@ -201,14 +205,31 @@ public sealed class PlayerManager : Component
         playerState = PlayerState.PushingWall;
     }
 
-    void AlienPushWall()
+    void AlienPushWall(Vector3 at)
     {
         TryToAddPushPower();
-        transform.LookAt(teamValue == 1 ? RedSideFar : BlueSideFar);
+        Face(at, teamValue == 1 ? RedSideFar : BlueSideFar);
         animator?.SetBool("alienAttack", true);
         if (agent != null) agent.updateRotation = false;
         playerState = PlayerState.PushingWall;
     }
+
+    /// <summary>Turns upright towards a point; standing where it stood, already turned, it has nothing to do.</summary>
+    void Face(Vector3 at, Vector3 point)
+    {
+        if (faced && transform.localRotation == facedTurn && Vector3.DistanceSquared(at, facedFrom) < 1e-6f && point == facedPoint) return;
+        float dx = point.X - at.X, dz = point.Z - at.Z;
+        if (dx * dx + dz * dz < 1e-8f) return;
+        transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dx, dz));
+        faced = true;
+        facedTurn = transform.localRotation;
+        facedFrom = at;
+        facedPoint = point;
+    }
+
+    bool faced;
+    Quaternion facedTurn;
+    Vector3 facedFrom, facedPoint;
 
     void TryToAddPushPower()
     {
@@ -220,15 +241,15 @@ public sealed class PlayerManager : Component
 
     // --- falling off ----------------------------------------------------------------------------------
 
-    bool IsInFallPosition()
+    bool IsInFallPosition(Vector3 at)
     {
-        float x = transform.position.X, c = Wall.platformStageLimit;
+        float x = at.X, c = Wall.platformStageLimit;
         return teamValue == 1 ? x <= c - 10f : teamValue == 2 && x >= c + 10f;
     }
 
-    void FallOffThePlatform()
+    void FallOffThePlatform(bool inPosition)
     {
-        if (!IsInPosition() || playerState == PlayerState.FellOff) return;
+        if (!inPosition || playerState == PlayerState.FellOff) return;
         playerState = PlayerState.FellOff;
         RemoveCharacter();
         if (Engine.TraceSink != null) Engine.Trace("fall", "team", teamValue);
@@ -285,6 +306,7 @@ public sealed class PlayerManager : Component
     {
         if (deathParticle.Length == 0 || deathParticle[0] == null) return;
         var fx = deathParticle[0];
+        fx.SetActive(true);
         fx.GetComponent<ParticleEffect>()?.Play();
         fx.transform.SetParent(null);
         Destroy(fx, 5f);
@@ -346,7 +368,7 @@ public sealed class PlayerManager : Component
     {
         if (isBig) return;
         isBig = true;
-        var fx = ParticleAt(teamValue == 1 ? 3 : 4);
+        var fx = MergeEffect(teamValue == 1 ? 3 : 4);
         if (fx != null)
         {
             if (!fx.gameObject.ActiveSelf) fx.gameObject.SetActive(true);
@@ -371,5 +393,19 @@ public sealed class PlayerManager : Component
         else Spawner?.enemyList.Remove(this);
     }
 
-    ParticleEffect ParticleAt(int i) => i >= 0 && i < particles.Length ? particles[i] : null;
+    /// <summary>The merge burst; made on first use, as few characters ever merge and a crowd is large.</summary>
+    ParticleEffect MergeEffect(int i)
+    {
+        if (i < 0) return null;
+        if (i >= particles.Length) Array.Resize(ref particles, i + 1);
+        if (particles[i] != null) return particles[i];
+        var o = new SceneObject(i == 3 ? "MergeBlue" : "MergeRed") { layer = gameObject.layer };
+        o.transform.SetParent(transform, false);
+        o.transform.localPosition = new Vector3(0f, charSize.Y * 0.5f, 0f);
+        o.SetActive(false);
+        return particles[i] = o.AddComponent(new ParticleEffect { startColor = i == 3 ? MergeBlueColour : MergeRedColour, count = 30 });
+    }
+
+    static readonly Rgba MergeBlueColour = Rgba.Hex(0x5CB8FF);
+    static readonly Rgba MergeRedColour = Rgba.Hex(0xFF7B6E);
 }

@@ -4,9 +4,10 @@ namespace Mindbrawl.Crowd;
 
 /// <summary>
 /// The skinned body of a character: the material it wears (through its figure's visual) and its blend-shape
-/// weights (0..100; shape 0 swells a big character).
+/// weights (0..100; shape 0 swells a big character). Held by the character; it has no per-frame work, so it is
+/// no component: a crowd of hundreds should not pay for it every frame.
 /// </summary>
-public sealed class SkinnedMesh : Component
+public sealed class SkinnedMesh
 {
     /// <summary>The figure the renderer draws; its material is the one this mesh wears.</summary>
     public Visual visual;

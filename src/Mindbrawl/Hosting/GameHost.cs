@@ -34,6 +34,7 @@ public sealed class GameHost : IDisposable
         this.options = options;
         Engine.Reset();
         ListValue.Reset();
+        ForgetInstances();
         Engine.Time = clock;
         Engine.Random = new GameRandom(options.seed);
         Engine.Input = input;
@@ -80,6 +81,21 @@ public sealed class GameHost : IDisposable
             script.click = ClickByName;
         }
         if (options.autoplay.HasValue) autoplay = new AutoPlayer(options.autoplay.Value, this);
+    }
+
+    /// <summary>
+    /// Single-instance components keep a static <c>instance</c>; a new run must not see the last run's
+    /// (tests and benchmarks make several hosts in one process).
+    /// </summary>
+    static void ForgetInstances()
+    {
+        Camera.main = null;
+        foreach (var type in typeof(GameHost).Assembly.GetTypes())
+        {
+            if (!type.IsSubclassOf(typeof(Component))) continue;
+            var f = type.GetField("instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+            if (f != null && f.FieldType == type) f.SetValue(null, null);
+        }
     }
 
     /// <summary>The bundled bank, or the one given with --questions; a broken file stops a headless run.</summary>

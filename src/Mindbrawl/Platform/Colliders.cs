@@ -27,7 +27,9 @@ public abstract class Collider : Component
     internal Rigidbody body;      // the body this collider moves with, if any
 
     internal enum Shape { Sphere, Capsule, Box }
-    internal abstract Shape shape { get; }
+    internal readonly Shape shape;
+
+    private protected Collider(Shape shape) => this.shape = shape;
 
     /// <summary>The body on this object or the nearest one above it; none for static geometry.</summary>
     public Rigidbody attachedRigidbody
@@ -70,6 +72,27 @@ public abstract class Collider : Component
 
     internal abstract void Refresh();
 
+    /// <summary>World place, turn and scale of the collider's object in one walk up its parents.</summary>
+    internal void Placement(out Vector3 p, out Quaternion q, out Vector3 s)
+    {
+        var t = transform;
+        p = t.localPosition;
+        q = t.localRotation;
+        s = t.localScale;
+        for (var a = t.Parent; a != null; a = a.Parent)
+        {
+            // Most parents (the wall, spawn points, platforms) only shift their children.
+            if (a.localRotation == Quaternion.Identity && a.localScale == Vector3.One)
+            {
+                p += a.localPosition;
+                continue;
+            }
+            p = Vector3.Transform(p * a.localScale, a.localRotation) + a.localPosition;
+            q = a.localRotation * q;
+            s *= a.localScale;
+        }
+    }
+
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }
 
@@ -78,12 +101,13 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    internal override Shape shape => Shape.Sphere;
+    public SphereCollider() : base(Shape.Sphere) { }
 
     internal override void Refresh()
     {
-        p0 = p1 = transform.TransformPoint(center);
-        wRadius = radius * MaxAbs(transform.lossyScale);
+        Placement(out var p, out var q, out var s);
+        p0 = p1 = p + Vector3.Transform(center * s, q);
+        wRadius = radius * MaxAbs(s);
         var r = new Vector3(wRadius);
         wMin = p0 - r;
         wMax = p0 + r;
@@ -97,15 +121,15 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
-    internal override Shape shape => Shape.Capsule;
+    public CapsuleCollider() : base(Shape.Capsule) { }
 
     internal override void Refresh()
     {
         var axis = direction == 0 ? Vector3.UnitX : direction == 2 ? Vector3.UnitZ : Vector3.UnitY;
         float half = MathF.Max(0f, height * 0.5f - radius);
-        p0 = transform.TransformPoint(center - axis * half);
-        p1 = transform.TransformPoint(center + axis * half);
-        var s = transform.lossyScale;
+        Placement(out var p, out var q, out var s);
+        p0 = p + Vector3.Transform((center - axis * half) * s, q);
+        p1 = p + Vector3.Transform((center + axis * half) * s, q);
         // The ends are round in the two axes across the capsule.
         float across = direction == 0 ? MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))
             : direction == 2 ? MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y))
@@ -122,13 +146,14 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    internal override Shape shape => Shape.Box;
+    public BoxCollider() : base(Shape.Box) { }
 
     internal override void Refresh()
     {
-        p0 = p1 = transform.TransformPoint(center);
-        wRot = transform.rotation;
-        wHalf = Vector3.Abs(size * transform.lossyScale) * 0.5f;
+        Placement(out var p, out var q, out var s);
+        p0 = p1 = p + Vector3.Transform(center * s, q);
+        wRot = Quaternion.Normalize(q);
+        wHalf = Vector3.Abs(size * s) * 0.5f;
         // Half extents of the turned box along the world axes.
         var m = Matrix4x4.CreateFromQuaternion(wRot);
         var e = new Vector3(

@@ -61,6 +61,17 @@ public sealed class NavAgent : Component
     internal NavigationWorld navigation;
     internal bool registered;
 
+    // What the last step found, so that asking again from the same spot costs nothing.
+    internal int stepFrame = -1;
+    internal Vector3 stepPos;
+    internal bool stepOnMesh;
+    internal int regionHint = -1;
+    internal Vector3 goalAsked, goalWalked;
+    internal int goalVersion = -1;
+    internal Quaternion turnedTo;
+    internal float turnedYaw;
+    internal bool turned;
+
     public Vector3 destination
     {
         get => target;
@@ -83,7 +94,17 @@ public sealed class NavAgent : Component
     public bool hasPath => pathSet && IsActiveAndEnabled;
 
     /// <summary>Standing on a walkable region (any area), and switched on.</summary>
-    public bool isOnNavMesh => IsActiveAndEnabled && (navigation == null || navigation.IsOnMesh(transform.position));
+    public bool isOnNavMesh
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return false;
+            if (navigation == null) return true;
+            var p = transform.position;
+            if (stepFrame == (Engine.Time?.frameCount ?? -2) && Vector3.DistanceSquared(p, stepPos) < 1e-8f) return stepOnMesh;
+            return navigation.IsOnMesh(p);
+        }
+    }
 
     /// <summary>World velocity of the agent's own walking in the last step (not of its parent's motion).</summary>
     public Vector3 velocity => IsActiveAndEnabled ? moved : Vector3.Zero;
@@ -125,8 +146,9 @@ public sealed class NavAgent : Component
 }
 
 /// <summary>
-/// Moves every live agent once per frame: straight steering, separation through a spatial hash, and the
-/// walkable regions of each agent's mask. With no region in the world every place is walkable.
+/// Moves every live agent once per frame: straight steering, separation over a grid of cells rebuilt each
+/// step, and the walkable regions of each agent's mask. With no region in the world every place is walkable.
+/// Steady frames allocate nothing.
 /// </summary>
 public sealed class NavigationWorld
 {
@@ -143,6 +165,8 @@ public sealed class NavigationWorld
     const float QueueDistance = 1f;
     /// <summary>Further than this from its goal a blocked agent steps aside; nearer, it waits.</summary>
     const float SidestepDistance = 1.5f;
+    /// <summary>Most cells the grid may have; a crowd spread wider gets bigger cells.</summary>
+    const int MaxCells = 1 << 18;
 
     readonly List<NavAgent> agents = new();
     readonly List<NavArea> areas = new();
@@ -152,12 +176,22 @@ public sealed class NavigationWorld
     NavAgent[] live = new NavAgent[64];
     Vector3[] pos = new Vector3[64];
     Vector3[] next = new Vector3[64];
-    int[] link = new int[64];
     bool[] walking = new bool[64];
-    int[] heads = new int[128];
+    int[] parentSlot = new int[64];
+    int[] cellOf = new int[64];
+    int[] order = new int[64];
+    int[] cellStart = new int[256];
     Region[] regions = new Region[16];
     int regionCount;
     int gatheredFrame = -1;
+    int regionVersion;
+    float regionSum = float.NaN;
+
+    // Parents met this step: those that only shift their children get the cheap path.
+    readonly Transform[] parents = new Transform[8];
+    readonly Vector3[] parentPos = new Vector3[8];
+    readonly bool[] parentShiftOnly = new bool[8];
+    int parentCount;
 
     struct Region
     {
@@ -210,6 +244,7 @@ public sealed class NavigationWorld
         if (!force && frame >= 0 && frame == gatheredFrame) return;
         gatheredFrame = frame;
         regionCount = 0;
+        float sum = 0f;
         for (int i = 0; i < areas.Count; i++)
         {
             var r = areas[i];
@@ -223,20 +258,30 @@ public sealed class NavigationWorld
                 minX = c.X - hx, maxX = c.X + hx, minZ = c.Z - hz, maxZ = c.Z + hz, y = c.Y,
                 bit = 1 << (r.area & 31),
             };
+            sum += (c.X + 3.1f * c.Y + 7.3f * c.Z + 11.7f * hx + 13.1f * hz) * (i + 1) + r.area;
+        }
+        sum += regionCount * 1000.5f;
+        // Walking goals are kept per agent while the ground stays as it was.
+        if (sum != regionSum)
+        {
+            regionSum = sum;
+            regionVersion++;
         }
     }
 
-    /// <summary>Index of a region of the mask holding the point, or −1.</summary>
-    int RegionAt(Vector3 p, int mask)
+    bool InRegion(int i, Vector3 p, int mask)
     {
+        ref var r = ref regions[i];
+        return (r.bit & mask) != 0 && p.X >= r.minX && p.X <= r.maxX && p.Z >= r.minZ && p.Z <= r.maxZ
+               && MathF.Abs(p.Y - r.y) <= heightTolerance;
+    }
+
+    /// <summary>Index of a region of the mask holding the point, or −1; the hint is tried first.</summary>
+    int RegionAt(Vector3 p, int mask, int hint = -1)
+    {
+        if (hint >= 0 && hint < regionCount && InRegion(hint, p, mask)) return hint;
         for (int i = 0; i < regionCount; i++)
-        {
-            ref var r = ref regions[i];
-            if ((r.bit & mask) == 0) continue;
-            if (p.X < r.minX || p.X > r.maxX || p.Z < r.minZ || p.Z > r.maxZ) continue;
-            if (MathF.Abs(p.Y - r.y) > heightTolerance) continue;
-            return i;
-        }
+            if (InRegion(i, p, mask)) return i;
         return -1;
     }
 
@@ -272,27 +317,14 @@ public sealed class NavigationWorld
 
     internal void Step(float dt)
     {
-        int n = 0;
-        float maxRadius = 0.1f;
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var a = agents[i];
-            if (!a.registered || !PhysicsWorld.Live(a)) continue;
-            if (n == live.Length) Grow(n * 2);
-            live[n] = a;
-            pos[n] = a.transform.position;
-            walking[n] = IsUnderWay(a, pos[n]);
-            if (a.avoidance && a.radius > maxRadius) maxRadius = a.radius;
-            n++;
-        }
+        int n = Gather(out float reach);
         if (n == 0) return;
         GatherRegions(force: true);
-        BuildHash(n, 2f * maxRadius);
-
-        float cell = 2f * maxRadius;
-        int mask = heads.Length - 1;
+        float cell = BuildGrid(n, reach, out float minX, out float minZ, out int w, out int h);
         float maxPush = separationSpeed * dt;
+        int frame = Engine.Time?.frameCount ?? -1;
         Span<Vector3> blockers = stackalloc Vector3[16];
+
         for (int i = 0; i < n; i++)
         {
             var a = live[i];
@@ -301,9 +333,7 @@ public sealed class NavigationWorld
             float dist = 0f;
             if (a.pathSet && !a.isStopped && dt > 0f)
             {
-                // A destination off the allowed ground is walked to as near as the ground allows.
-                var goal = a.destination;
-                if (regionCount > 0 && RegionAt(goal, a.areaMask) < 0) goal = NearestAllowed(goal, a.areaMask);
+                var goal = WalkableGoal(a);
                 float dx = goal.X - p.X, dz = goal.Z - p.Z;
                 dist = MathF.Sqrt(dx * dx + dz * dz);
                 if (dist > MathF.Max(a.stoppingDistance, 1e-3f))
@@ -318,20 +348,21 @@ public sealed class NavigationWorld
                 var wanted = step;
                 float want = step.Length();
                 int blocked = 0;
-                int cx = (int)MathF.Floor(p.X / cell), cz = (int)MathF.Floor(p.Z / cell);
-                for (int ox = -1; ox <= 1; ox++)
-                    for (int oz = -1; oz <= 1; oz++)
+                int cx = (int)((p.X - minX) / cell), cz = (int)((p.Z - minZ) / cell);
+                for (int gz = Math.Max(0, cz - 1); gz <= Math.Min(h - 1, cz + 1); gz++)
+                    for (int gx = Math.Max(0, cx - 1); gx <= Math.Min(w - 1, cx + 1); gx++)
                     {
-                        for (int j = heads[Hash(cx + ox, cz + oz) & mask]; j >= 0; j = link[j])
+                        int c = gz * w + gx;
+                        for (int o = cellStart[c], end = cellStart[c + 1]; o < end; o++)
                         {
+                            int j = order[o];
                             if (j == i) continue;
                             var b = live[j];
-                            if (!b.avoidance) continue;
                             float ex = p.X - pos[j].X, ez = p.Z - pos[j].Z;
                             float rs = a.radius + b.radius;
                             float d2 = ex * ex + ez * ez;
-                            float reach = rs + ContactMargin;
-                            if (d2 >= reach * reach || MathF.Abs(p.Y - pos[j].Y) > 2f) continue;
+                            float touch = rs + ContactMargin;
+                            if (d2 >= touch * touch || MathF.Abs(p.Y - pos[j].Y) > 2f) continue;
                             float d = MathF.Sqrt(d2);
                             if (d < 1e-4f)
                             {
@@ -347,8 +378,8 @@ public sealed class NavigationWorld
                             if ((walking[j] || dist < QueueDistance) && blocked < blockers.Length) blockers[blocked++] = away;
                             if (d < rs)
                             {
-                                float share = walking[i] == walking[j] ? 0.5f : walking[i] ? 0f : 1f;
-                                push += away * ((rs - d) * share);
+                                if (walking[i] == walking[j]) push += away * ((rs - d) * 0.5f);
+                                else if (!walking[i]) push += StepAside(away, live[j].moved) * (rs - d);
                             }
                         }
                     }
@@ -367,11 +398,11 @@ public sealed class NavigationWorld
                 float cap = walking[i] ? maxPush : 2f * maxPush;
                 if (pl > cap) push *= cap / pl;
             }
-            var vel = dt > 0f ? step / dt : Vector3.Zero;
             var q = p + step + push;
+            bool onMesh = true;
             if (regionCount > 0)
             {
-                int r = RegionAt(q, a.areaMask);
+                int r = RegionAt(q, a.areaMask, a.regionHint);
                 if (r < 0)
                 {
                     // Leaving the allowed ground: slide along the edge of the region it stands on
@@ -380,37 +411,169 @@ public sealed class NavigationWorld
                     var bestQ = q;
                     for (int k = 0; k < regionCount; k++)
                     {
+                        if (!InRegion(k, p, a.areaMask)) continue;
                         ref var g = ref regions[k];
-                        if ((g.bit & a.areaMask) == 0) continue;
-                        if (p.X < g.minX || p.X > g.maxX || p.Z < g.minZ || p.Z > g.maxZ || MathF.Abs(p.Y - g.y) > heightTolerance) continue;
                         var cq = new Vector3(Math.Clamp(q.X, g.minX, g.maxX), q.Y, Math.Clamp(q.Z, g.minZ, g.maxZ));
                         float cd = Vector3.DistanceSquared(cq, q);
                         if (cd < bestD) { bestD = cd; bestQ = cq; r = k; }
                     }
                     q = bestQ;
                 }
-                if (r >= 0) q.Y = regions[r].y;
+                if (r >= 0)
+                {
+                    q.Y = regions[r].y;
+                    a.regionHint = r;
+                }
                 else
                 {
                     int any = RegionAt(q, NavMesh.AllAreas);
                     if (any >= 0) q.Y = regions[any].y;
+                    else onMesh = false;
                 }
             }
             next[i] = q;
-            a.moved = vel;
+            a.moved = dt > 0f ? step / dt : Vector3.Zero;
+            a.stepFrame = frame;
+            a.stepPos = q;
+            a.stepOnMesh = onMesh;
         }
 
         for (int i = 0; i < n; i++)
         {
             var a = live[i];
             var q = next[i];
-            if (q != pos[i]) a.transform.position = q;
+            var tr = a.transform;
+            int ps = parentSlot[i];
+            if (q != pos[i])
+            {
+                if (ps == -1) tr.localPosition = q;
+                else if (ps >= 0 && parentShiftOnly[ps]) tr.localPosition = q - parentPos[ps];
+                else tr.position = q;
+            }
             if (a.updateRotation && dt > 0f)
             {
                 var v = a.moved;
-                if (v.X * v.X + v.Z * v.Z > 1e-4f) Turn(a, MathF.Atan2(v.X, v.Z), dt);
+                if (v.X * v.X + v.Z * v.Z > 1e-4f) Turn(a, MathF.Atan2(v.X, v.Z), dt, ps == -1 || (ps >= 0 && parentShiftOnly[ps]));
             }
         }
+    }
+
+    /// <summary>Collects the live agents and where they stand; returns how many.</summary>
+    int Gather(out float reach)
+    {
+        int n = 0;
+        float maxRadius = 0.05f;
+        parentCount = 0;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.registered || !PhysicsWorld.Live(a)) continue;
+            if (n == live.Length) Grow(n * 2);
+            live[n] = a;
+            var tr = a.transform;
+            var parent = tr.Parent;
+            if (parent == null)
+            {
+                parentSlot[n] = -1;
+                pos[n] = tr.localPosition;
+            }
+            else
+            {
+                int ps = ParentSlot(parent);
+                parentSlot[n] = ps;
+                pos[n] = ps >= 0 && parentShiftOnly[ps] ? parentPos[ps] + tr.localPosition : tr.position;
+            }
+            walking[n] = IsUnderWay(a, pos[n]);
+            if (a.avoidance && a.radius > maxRadius) maxRadius = a.radius;
+            n++;
+        }
+        reach = 2f * maxRadius + ContactMargin;
+        return n;
+    }
+
+    /// <summary>The slot of a parent in this step's small table (−2 when the table is full).</summary>
+    int ParentSlot(Transform parent)
+    {
+        for (int k = 0; k < parentCount; k++)
+            if (parents[k] == parent) return k;
+        if (parentCount == parents.Length) return -2;
+        bool shiftOnly = true;
+        for (var t = parent; t != null; t = t.Parent)
+            if (t.localRotation != Quaternion.Identity || t.localScale != Vector3.One) { shiftOnly = false; break; }
+        parents[parentCount] = parent;
+        parentShiftOnly[parentCount] = shiftOnly;
+        parentPos[parentCount] = parent.position;
+        return parentCount++;
+    }
+
+    /// <summary>Sorts the avoiding agents into a grid of cells at least one reach wide; returns the cell size.</summary>
+    float BuildGrid(int n, float reach, out float minX, out float minZ, out int w, out int h)
+    {
+        minX = minZ = float.MaxValue;
+        float maxX = float.MinValue, maxZ = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            if (!live[i].avoidance) continue;
+            var p = pos[i];
+            if (p.X < minX) minX = p.X;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Z < minZ) minZ = p.Z;
+            if (p.Z > maxZ) maxZ = p.Z;
+        }
+        if (minX > maxX) { minX = minZ = maxX = maxZ = 0f; }
+        float cell = reach;
+        float ex = maxX - minX, ez = maxZ - minZ;
+        if ((ex / cell + 1f) * (ez / cell + 1f) > MaxCells) cell = MathF.Sqrt((ex + 1f) * (ez + 1f) / MaxCells) + reach;
+        w = (int)(ex / cell) + 1;
+        h = (int)(ez / cell) + 1;
+        int cells = w * h;
+        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
+        Array.Clear(cellStart, 0, cells + 1);
+        for (int i = 0; i < n; i++)
+        {
+            if (!live[i].avoidance) { cellOf[i] = -1; continue; }
+            int c = (int)((pos[i].Z - minZ) / cell) * w + (int)((pos[i].X - minX) / cell);
+            cellOf[i] = c;
+            cellStart[c + 1]++;
+        }
+        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
+        // Fill each cell from its start; a second pass over the counts puts every agent in its place.
+        for (int i = 0; i < n; i++)
+        {
+            int c = cellOf[i];
+            if (c < 0) continue;
+            order[cellStart[c]++] = i;
+        }
+        for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
+        cellStart[0] = 0;
+        return cell;
+    }
+
+    /// <summary>Where an agent really walks to: its destination, or the nearest ground its mask allows.</summary>
+    Vector3 WalkableGoal(NavAgent a)
+    {
+        var goal = a.destination;
+        if (regionCount == 0) return goal;
+        if (a.goalVersion == regionVersion && a.goalAsked == goal) return a.goalWalked;
+        a.goalAsked = goal;
+        a.goalVersion = regionVersion;
+        a.goalWalked = RegionAt(goal, a.areaMask) >= 0 ? goal : NearestAllowed(goal, a.areaMask);
+        return a.goalWalked;
+    }
+
+    /// <summary>
+    /// Which way a settled agent gives way to one walking past: aside from the walker's heading, not along it,
+    /// so that someone squeezing through a formation does not shove the others down its own path.
+    /// </summary>
+    static Vector3 StepAside(Vector3 away, Vector3 walkerVelocity)
+    {
+        float hl = walkerVelocity.Length();
+        if (hl < 1e-4f) return away;
+        var heading = walkerVelocity / hl;
+        var side = away - heading * Vector3.Dot(away, heading);
+        float sl = side.Length();
+        // Right in the walker's way: step to the walker's right.
+        return sl > 0.2f ? side / sl : new Vector3(heading.Z, 0f, -heading.X);
     }
 
     /// <summary>What is left of a step once nothing of it goes into any of the blocking neighbours.</summary>
@@ -434,34 +597,23 @@ public sealed class NavigationWorld
         return dx * dx + dz * dz > settled * settled;
     }
 
-    static void Turn(NavAgent a, float yaw, float dt)
+    /// <summary>Turns towards a heading at the agent's turning speed; an unturned parent lets it skip the work.</summary>
+    static void Turn(NavAgent a, float yaw, float dt, bool plainParent)
     {
         var tr = a.transform;
-        float now = tr.Yaw;
+        float now = plainParent && a.turned && tr.localRotation == a.turnedTo ? a.turnedYaw : tr.Yaw;
         float delta = yaw - now;
         while (delta > MathF.PI) delta -= 2f * MathF.PI;
         while (delta < -MathF.PI) delta += 2f * MathF.PI;
+        if (MathF.Abs(delta) < 1e-5f && a.turned) return;
         float max = a.angularSpeed * MathF.PI / 180f * dt;
         if (MathF.Abs(delta) > max) delta = MathF.Sign(delta) * max;
-        tr.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, now + delta);
-    }
-
-    static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
-
-    void BuildHash(int n, float cell)
-    {
-        int size = heads.Length;
-        while (size < n * 2) size *= 2;
-        if (size != heads.Length) heads = new int[size];
-        Array.Fill(heads, -1);
-        int mask = size - 1;
-        for (int i = 0; i < n; i++)
-        {
-            if (!live[i].avoidance) { link[i] = -1; continue; }
-            int h = Hash((int)MathF.Floor(pos[i].X / cell), (int)MathF.Floor(pos[i].Z / cell)) & mask;
-            link[i] = heads[h];
-            heads[h] = i;
-        }
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, now + delta);
+        if (plainParent) tr.localRotation = q;
+        else tr.rotation = q;
+        a.turnedTo = tr.localRotation;
+        a.turnedYaw = now + delta;
+        a.turned = plainParent;
     }
 
     void Grow(int size)
@@ -469,7 +621,9 @@ public sealed class NavigationWorld
         Array.Resize(ref live, size);
         Array.Resize(ref pos, size);
         Array.Resize(ref next, size);
-        Array.Resize(ref link, size);
         Array.Resize(ref walking, size);
+        Array.Resize(ref parentSlot, size);
+        Array.Resize(ref cellOf, size);
+        Array.Resize(ref order, size);
     }
 }

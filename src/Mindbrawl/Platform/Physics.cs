@@ -23,6 +23,7 @@ public sealed class PhysicsWorld
     HashSet<long> keys = new();
     HashSet<long> lastKeys = new();
     int nextId = 1;
+    int pairRoom;
     bool dirty;
 
     struct Pair
@@ -40,6 +41,15 @@ public sealed class PhysicsWorld
         c.registered = true;
         c.id = nextId++;
         colliders.Add(c);
+        // Room for as many contacts as colliders is made when they arrive, not mid-battle.
+        if (colliders.Count > pairRoom)
+        {
+            pairRoom = Math.Max(64, colliders.Count * 2);
+            pairs.Capacity = lastPairs.Capacity = Math.Max(pairs.Capacity, pairRoom);
+            keys.EnsureCapacity(pairRoom);
+            lastKeys.EnsureCapacity(pairRoom);
+            activeSolids.Capacity = Math.Max(activeSolids.Capacity, pairRoom);
+        }
     }
 
     internal void Remove(Collider c)
@@ -218,13 +228,12 @@ public sealed class PhysicsWorld
 
     void Triggers()
     {
+        // Without a live trigger there is nothing to sweep for.
         int triggerCount = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.live = c.registered && Live(c);
-            if (!c.live) continue;
-            if (c.isTrigger) triggerCount++;
+            if (c.isTrigger && c.registered && Live(c)) triggerCount++;
         }
         pairs.Clear();
         if (triggerCount > 0)
@@ -232,7 +241,13 @@ public sealed class PhysicsWorld
             for (int i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
-                if (!c.live) continue;
+                c.live = c.registered && Live(c);
+                if (!c.live)
+                {
+                    // Out of play: sorted to the far end, where it stays out of the others' way.
+                    c.wMin.X = float.MaxValue;
+                    continue;
+                }
                 c.Refresh();
                 c.body = c.attachedRigidbody;
             }

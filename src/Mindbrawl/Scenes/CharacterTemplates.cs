@@ -9,21 +9,24 @@ namespace Mindbrawl.Scenes;
 /// 1 Skinny, 2 Fat, 3 Alien (the special characters in unlock order), and the team materials indexed by
 /// <see cref="PlayerType"/>.
 /// A character is a root (agent, own kinematic body and collider on layer 6, the character logic) with a
-/// body below it that carries the figure, the animation controller and the one-body ragdoll.
+/// body below it that carries the figure, the animation controller and the one-body ragdoll, helmets over
+/// its head and a death burst. Every component is paid for each frame by every member of a crowd, so the
+/// template carries only what a battle uses.
 /// </summary>
 public static class CharacterTemplates
 {
     /// <summary>
-    /// Figure size (width, height, depth), own collider radius and personal space of each type. Personal
-    /// space stays small enough that a character fits between two rows of the formation (1.4 apart) to
-    /// reach its own place.
+    /// Per type: the figure's size relative to the standard figure (about 0.7 wide and 1.8 tall; the renderer
+    /// scales the figure by it), the height in world units, the own collider's radius and the personal space.
+    /// Personal space stays small enough that a character fits between two rows of the formation (1.4 apart)
+    /// to reach its own place.
     /// </summary>
-    static (Vector3 size, float radius, float space) Shape(PlayerType t) => t switch
+    static (Vector3 figure, float height, float radius, float space) Shape(PlayerType t) => t switch
     {
-        PlayerType.Skinny => (new Vector3(0.5f, 2.05f, 0.35f), 0.28f, 0.28f),
-        PlayerType.Fat => (new Vector3(1.15f, 1.75f, 0.85f), 0.5f, 0.4f),
-        PlayerType.Alien => (new Vector3(0.8f, 1.55f, 0.6f), 0.4f, 0.35f),
-        _ => (new Vector3(0.7f, 1.8f, 0.45f), 0.35f, 0.3f),
+        PlayerType.Skinny => (new Vector3(0.7f, 1.12f, 0.75f), 2.02f, 0.28f, 0.28f),
+        PlayerType.Fat => (new Vector3(1.6f, 0.97f, 1.7f), 1.75f, 0.5f, 0.4f),
+        PlayerType.Alien => (new Vector3(1.15f, 0.88f, 1.2f), 1.58f, 0.4f, 0.35f),
+        _ => (new Vector3(1f, 1f, 1f), 1.8f, 0.35f, 0.3f),
     };
 
     /// <summary>Walking speed at the wall; the line-ups set their own.</summary>
@@ -69,34 +72,28 @@ public static class CharacterTemplates
 
     static SceneObject Make(PlayerType type)
     {
-        var (size, radius, space) = Shape(type);
+        var (figure, height, radius, space) = Shape(type);
         var root = new SceneObject("Character") { layer = 6 };
-        var pm = root.AddComponent(new PlayerManager { playerType = type, charSize = new Vector2(size.X, size.Y) });
+        var pm = root.AddComponent(new PlayerManager { playerType = type, charSize = new Vector2(0.7f * figure.X, height) });
         var agent = root.AddComponent(new NavAgent { speed = WalkSpeed, radius = space });
         root.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
-        var own = root.AddComponent(new CapsuleCollider { radius = radius, height = size.Y, center = new Vector3(0f, size.Y * 0.5f, 0f) });
+        var own = root.AddComponent(new CapsuleCollider { radius = radius, height = height, center = new Vector3(0f, height * 0.5f, 0f) });
 
         var body = Child("Body", root.transform, Vector3.Zero);
-        body.visual = new Visual(VisualKind.Humanoid, size,
+        body.visual = new Visual(VisualKind.Humanoid, figure,
             new Material(type.ToString().ToLowerInvariant() + "_waiting", type == PlayerType.Alien ? AlienSkin : WaitingColour));
         var animator = body.AddComponent<Animator>();
         // Every parameter exists from the start, so setting them later never grows the table.
         foreach (var p in new[] { "isWalking", "isPushing", "isPushing_idle", "isFall", "alienAttack" }) animator.SetBool(p, false);
-        var skin = body.AddComponent(new SkinnedMesh { visual = body.visual });
+        var skin = new SkinnedMesh { visual = body.visual };
         body.AddComponent(new Rigidbody { isKinematic = true, mass = 3f, angularDrag = 1f });
-        body.AddComponent(new CapsuleCollider { radius = radius, height = size.Y, center = new Vector3(0f, size.Y * 0.5f, 0f), enabled = false });
+        body.AddComponent(new CapsuleCollider { radius = radius, height = height, center = new Vector3(0f, height * 0.5f, 0f), enabled = false });
 
-        var death = Child("DeathParticle", root.transform, new Vector3(0f, size.Y * 0.5f, 0f));
+        var death = Child("DeathParticle", root.transform, new Vector3(0f, height * 0.5f, 0f));
         death.AddComponent(new ParticleEffect { count = 24, speed = 4f, lifetime = 1f, size = 0.2f });
+        death.SetActive(false); // switched on when it plays
 
-        var mergeBlue = Child("MergeBlue", root.transform, new Vector3(0f, size.Y * 0.5f, 0f));
-        mergeBlue.AddComponent(new ParticleEffect { startColor = Rgba.Hex(0x5CB8FF), count = 30, lifetime = 1f });
-        mergeBlue.SetActive(false);
-        var mergeRed = Child("MergeRed", root.transform, new Vector3(0f, size.Y * 0.5f, 0f));
-        mergeRed.AddComponent(new ParticleEffect { startColor = Rgba.Hex(0xFF7B6E), count = 30, lifetime = 1f });
-        mergeRed.SetActive(false);
-
-        var head = new Vector3(0f, size.Y + 0.05f, 0f);
+        var head = new Vector3(0f, height + 0.05f, 0f);
         var blueHelmet = Child("BlueHelmet", body.transform, head);
         blueHelmet.visual = new Visual(VisualKind.Cone, new Vector3(0.45f, 0.35f, 0.45f), Rgba.Hex(0x9FD3FF));
         blueHelmet.SetActive(false);
@@ -107,7 +104,7 @@ public static class CharacterTemplates
         if (type == PlayerType.Alien)
         {
             // The alien's big green head sits over the figure's own.
-            var big = Child("AlienHead", body.transform, new Vector3(0f, size.Y - 0.05f, 0f));
+            var big = Child("AlienHead", body.transform, new Vector3(0f, height - 0.05f, 0f));
             big.visual = new Visual(VisualKind.Sphere, new Vector3(0.8f, 0.7f, 0.75f), AlienSkin);
             var alien = body.AddComponent<Crowd.Alien>();
             alien.red = Child("AlienRed", body.transform, new Vector3(0f, 1f, 0.8f))
@@ -121,7 +118,8 @@ public static class CharacterTemplates
         pm.skinnedMeshRenderer = skin;
         pm.ownCollider = own;
         pm.deathParticle = new[] { death };
-        pm.particles = new ParticleEffect[] { null, null, null, mergeBlue.GetComponent<ParticleEffect>(), mergeRed.GetComponent<ParticleEffect>() };
+        // Slots 3 (blue) and 4 (red) are the merge bursts, made by the character when it first merges.
+        pm.particles = new ParticleEffect[5];
         pm.helmets = new[] { blueHelmet, redHelmet };
         pm.skullPrefabOnLava = LavaSkull;
         return root;

@@ -59,6 +59,8 @@ public static class CourseBuilder
             course.wallPlanes[2 * i + 1] = red;
         }
 
+        Walkways();
+
         var wall = new SceneObject("PushWall");
         wall.transform.position = new Vector3(PlatformCentres[0], 0f, LaneCentreZ);
         wall.visual = new Visual(VisualKind.Box, new Vector3(0.6f, 1.5f, 16f), Rgba.Hex(0xFFC21A)) { offset = new Vector3(0f, 0.75f, 0f) };
@@ -168,6 +170,24 @@ public static class CourseBuilder
         s.transform.localScale = new Vector3(1f, 1f, 2f * WallManager.StripEndZ / WallManager.StripLength);
         s.visual = new Visual(VisualKind.Strip, new Vector3(width, 0f, 0f), colour);
         return s;
+    }
+
+    /// <summary>
+    /// Ground of area 0 between the battle platforms (the tower stages) and beyond the last one (the finale's
+    /// line-ups from x 160), so that the stages that send the crowd along the course find walkable ground.
+    /// </summary>
+    static void Walkways()
+    {
+        var ways = new SceneObject("Walkways");
+        float edge = 10f;
+        for (int i = 0; i + 1 < PlatformCentres.Length; i++)
+        {
+            float from = PlatformCentres[i] + edge, to = PlatformCentres[i + 1] - edge;
+            Walkable("Walkway" + (i + 1), ways.transform, new Vector3((from + to) * 0.5f, 0f, LaneCentreZ),
+                new Vector3(to - from, 0f, PlatformSize.Z), 0);
+        }
+        float last = PlatformCentres[^1] + edge;
+        Walkable("FinaleGround", ways.transform, new Vector3(last + 45f, 0f, 5f), new Vector3(90f, 0f, 40f), 0);
     }
 
     static SceneObject SpawnPlatform(string name, Vector3 at, float side, Rgba colour)

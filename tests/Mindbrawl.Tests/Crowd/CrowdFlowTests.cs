@@ -9,7 +9,7 @@ public sealed class CrowdFlowTests : BattleTest
     {
         Play();
         Host.RunFrames(15);
-        // Half a second between answers from both sides, as a quick round would bring them: six rows each.
+        // Half a second between answers from both sides, as a quick round would bring them: rows 0 to 6 each.
         foreach (int len in new[] { 8, 6, 11, 5, 9, 12, 7, 10, 6, 9 })
         {
             Spawner.StartCoroutine(Spawner.ChangeBlueTeam(len));
@@ -18,7 +18,7 @@ public sealed class CrowdFlowTests : BattleTest
         }
         Host.RunFrames(360);
         var all = Spawner.playerList.Concat(Spawner.enemyList).ToList();
-        Assert.Equal(2 * 84, all.Count);
+        Assert.True(all.Count == 2 * 84, string.Join(" ", traces.Where(x => x.kind == "fall").Select(x => x.fields["team"])) + " fell; counts " + Spawner.playerNumber + " " + Spawner.enemyNumber);
         var late = all.Where(c => c.playerState != PlayerState.PushingWall).ToList();
         Assert.True(late.Count == 0, string.Join("; ", late.Select(c =>
             $"team {c.teamValue} row {c.orderNumberX} lane {c.orderNumberZ} at {c.transform.position}, place {c.PlaceInWorld}")));
