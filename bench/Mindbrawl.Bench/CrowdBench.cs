@@ -150,13 +150,9 @@ public sealed class CrowdScene : IDisposable
 /// <summary>The crowd benchmark: builds the scene, steps it, and times each step.</summary>
 public static class CrowdBench
 {
-    public static int Main(CrowdBenchOptions o)
+    public static int RunCommand(CrowdBenchOptions o)
     {
-        if (o.window)
-        {
-            Console.Error.WriteLine("the --window mode is not built yet");
-            return 2;
-        }
+        if (o.window) return WindowBench.Run(o);
         WarmUpCode(o.characters, o.seed);
         using var scene = new CrowdScene(o.characters, o.seed);
         var r = Run(scene, o.warmup, o.frames);

@@ -21,7 +21,7 @@ public static class Program
                     Console.Error.WriteLine(Usage);
                     return 2;
                 }
-                return CrowdBench.Main(options);
+                return CrowdBench.RunCommand(options);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
                 Console.Error.WriteLine(Usage);

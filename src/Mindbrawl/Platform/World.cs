@@ -5,6 +5,20 @@ public sealed class World
 {
     readonly List<SceneObject> objects = new();
     readonly List<Component> updateList = new();
+    // Only components that have a step of that kind are visited for it: a crowd has thousands of components.
+    readonly List<Component> starters = new();
+    readonly List<Component> fixedSteppers = new();
+    readonly List<Component> steppers = new();
+    static readonly Dictionary<Type, (bool fixedStep, bool step)> overrides = new();
+
+    static (bool fixedStep, bool step) StepsOf(Type t)
+    {
+        if (overrides.TryGetValue(t, out var o)) return o;
+        bool Has(string name) => t.GetMethod(name, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        o = (Has(nameof(Component.FixedUpdate)), Has(nameof(Component.Update)));
+        overrides[t] = o;
+        return o;
+    }
     readonly List<Component> joining = new();
     readonly List<(SceneObject obj, double at)> timedDestroys = new();
     readonly List<SceneObject> destroyQueue = new();
@@ -104,26 +118,34 @@ public sealed class World
         // Objects born last frame join now, so nothing acts in the frame it was born.
         if (joining.Count > 0)
         {
-            updateList.AddRange(joining);
+            foreach (var c in joining)
+            {
+                updateList.Add(c);
+                var (fixedStep, step) = StepsOf(c.GetType());
+                starters.Add(c);
+                if (fixedStep) fixedSteppers.Add(c);
+                if (step) steppers.Add(c);
+            }
             joining.Clear();
         }
         UIInput.Dispatch(this, Engine.Input);
-        for (int i = 0; i < updateList.Count; i++)
+        for (int i = 0; i < starters.Count; i++)
         {
-            var c = updateList[i];
+            var c = starters[i];
             if (!c.started && c.awoken && c.IsActiveAndEnabled) { c.started = true; c.Start(); }
         }
+        starters.RemoveAll(static c => c.started || c.gameObject.destroyed);
 
-        for (int i = 0; i < updateList.Count; i++)
+        for (int i = 0; i < fixedSteppers.Count; i++)
         {
-            var c = updateList[i];
+            var c = fixedSteppers[i];
             if (c.started && c.IsActiveAndEnabled) c.FixedUpdate();
         }
         Physics.Step(clock.deltaTime, objects);
 
-        for (int i = 0; i < updateList.Count; i++)
+        for (int i = 0; i < steppers.Count; i++)
         {
-            var c = updateList[i];
+            var c = steppers[i];
             if (c.started && c.IsActiveAndEnabled) c.Update();
         }
 
@@ -169,6 +191,9 @@ public sealed class World
     {
         objects.RemoveAll(static o => o.destroyed);
         updateList.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
+        starters.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
+        fixedSteppers.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
+        steppers.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
         joining.RemoveAll(static c => c.gameObject.destroyed);
         Routines.RemoveAll(static r => r.IsDone);
         Physics.Forget();
