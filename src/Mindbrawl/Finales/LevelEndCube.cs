@@ -37,6 +37,8 @@ public sealed class LevelEndCube : Component
         {
             body.velocity = StayBehindVelocity;
             body.isKinematic = false;
+            // A character's body only rides along while it is kinematic; loose, it falls and comes to rest.
+            body.useGravity = true;
         }
         tr.SetParent(null);
         character?.animator?.SetBool("isWalking", false);

@@ -42,9 +42,11 @@ public static class CourseBuilder
     {
         var course = new Course();
         var cam = new SceneObject("Main Camera");
-        cam.AddComponent(new Camera { background = look.sky, fieldOfView = 55f });
-        cam.transform.position = new Vector3(-24f, 17f, LaneCentreZ);
-        cam.transform.LookAt(new Vector3(6f, 0f, LaneCentreZ));
+        cam.AddComponent(new Camera { background = look.sky, fieldOfView = 56f });
+        // About 28.5 behind the platform centre, as the later stages' camera stops are; the view keeps the wall
+        // in sight between the question panel and the keyboard over its whole ±8 range.
+        cam.transform.position = new Vector3(-28.5f, 24f, LaneCentreZ);
+        cam.transform.LookAt(new Vector3(-3f, 0f, LaneCentreZ));
         course.camera = cam;
 
         var water = new SceneObject("Water");
