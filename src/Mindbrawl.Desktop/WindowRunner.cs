@@ -31,6 +31,7 @@ public static class WindowRunner
         var sounds = new PulseSounds();
         var world = new WorldRenderer(new CrowdMeshDrawer());
         var ui = new UiRenderer();
+        host.world.surviveFaults = true;
         host.Start();
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Round(o.seconds.Value * 60) : long.MaxValue);

@@ -25,11 +25,15 @@ public sealed class TweenSystem
             var t = running[i];
             if (!t.IsActive) continue;
             if (t.owner != null && t.owner.IsDestroyed) { t.IsActive = false; continue; }
-            if (t.Advance(dt))
+            try
             {
-                t.IsActive = false;
-                t.onComplete?.Invoke();
+                if (t.Advance(dt))
+                {
+                    t.IsActive = false;
+                    t.onComplete?.Invoke();
+                }
             }
+            catch (Exception e) when (Engine.World?.Survive(null, e) == true) { t.IsActive = false; }
         }
         running.RemoveAll(static t => !t.IsActive);
         if (born.Count > 0)

@@ -35,6 +35,22 @@ public sealed class World
 
     public PhysicsWorld Physics { get; } = new();
 
+    /// <summary>
+    /// In the window a fault in one component is reported once and the game plays on; headless hosts keep
+    /// this off so that tests and scripted runs see the fault itself.
+    /// </summary>
+    public bool surviveFaults;
+    readonly HashSet<string> reportedFaults = new();
+
+    internal bool Survive(Component c, Exception e)
+    {
+        if (!surviveFaults) return false;
+        string where = c == null ? "a timed routine" : $"{c.GetType().Name} on {c.gameObject.name}";
+        if (reportedFaults.Add(where + e.GetType().Name + e.Message))
+            Engine.Warn($"{where} failed: {e.GetType().Name}: {e.Message}");
+        return true;
+    }
+
     /// <param name="sceneBuilder">Builds the scene of a build index into the world; false if there is no such scene.</param>
     public World(Func<int, World, bool> sceneBuilder) { this.sceneBuilder = sceneBuilder; }
 
@@ -132,28 +148,28 @@ public sealed class World
         for (int i = 0; i < starters.Count; i++)
         {
             var c = starters[i];
-            if (!c.started && c.awoken && c.IsActiveAndEnabled) { c.started = true; c.Start(); }
+            if (!c.started && c.awoken && c.IsActiveAndEnabled) { c.started = true; try { c.Start(); } catch (Exception e) when (Survive(c, e)) { } }
         }
         starters.RemoveAll(static c => c.started || c.gameObject.destroyed);
 
         for (int i = 0; i < fixedSteppers.Count; i++)
         {
             var c = fixedSteppers[i];
-            if (c.started && c.IsActiveAndEnabled) c.FixedUpdate();
+            if (c.started && c.IsActiveAndEnabled) try { c.FixedUpdate(); } catch (Exception e) when (Survive(c, e)) { }
         }
         Physics.Step(clock.deltaTime, objects);
 
         for (int i = 0; i < steppers.Count; i++)
         {
             var c = steppers[i];
-            if (c.started && c.IsActiveAndEnabled) c.Update();
+            if (c.started && c.IsActiveAndEnabled) try { c.Update(); } catch (Exception e) when (Survive(c, e)) { }
         }
 
         int n = Routines.Count;
         for (int i = 0; i < n; i++)
         {
             var r = Routines[i];
-            if (r.startedFrame != clock.frameCount) r.Tick(clock);
+            if (r.startedFrame != clock.frameCount) try { r.Tick(clock); } catch (Exception e) when (Survive(null, e)) { }
         }
         Routines.RemoveAll(static r => r.IsDone);
 

@@ -181,3 +181,33 @@ public class RoutineAndTweenTests : IDisposable
         public override void Update() => order.Add("child");
     }
 }
+
+public class FaultTests
+{
+    sealed class Faulty : Component
+    {
+        public int calls;
+        public override void Update() { calls++; throw new InvalidOperationException("boom"); }
+    }
+
+    [Fact]
+    public void AWindowSurvivesAFaultyComponentAndReportsItOnce()
+    {
+        using var t = new TestHost();
+        t.host.Start(0);
+        t.host.world.surviveFaults = true;
+        var f = new SceneObject("faulty").AddComponent<Faulty>();
+        t.host.RunFrames(5);
+        Assert.Equal(5, f.calls);
+        Assert.Single(t.host.warnings, w => w.Contains("Faulty") && w.Contains("boom"));
+    }
+
+    [Fact]
+    public void AHeadlessRunStopsAtTheFault()
+    {
+        using var t = new TestHost();
+        t.host.Start(0);
+        new SceneObject("faulty").AddComponent<Faulty>();
+        Assert.Throws<InvalidOperationException>(() => t.host.Step());
+    }
+}

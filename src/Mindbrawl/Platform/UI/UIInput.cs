@@ -9,6 +9,12 @@ public static class UIInput
     /// <summary>Called by the world at the start of every frame.</summary>
     public static void Dispatch(World world, InputState input)
     {
+        try { DispatchNow(world, input); }
+        catch (Exception e) when (world.Survive(held, e)) { held = null; }
+    }
+
+    static void DispatchNow(World world, InputState input)
+    {
         if (input == null) return;
         if (input.pointerPressed)
         {
