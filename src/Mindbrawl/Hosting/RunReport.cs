@@ -38,6 +38,7 @@ public static class RunReport
         r["playerPushersNumber"] = wall?.playerPushersNumber;
         r["enemyPushersNumber"] = wall?.enemyPushersNumber;
         r["wallState"] = wall?.wallState;
+        r["lastXValue"] = Finales.LevelEndGatherTogether.instance?.lastXValue;
         foreach (var add in contributors) add(r);
         r["events"] = host.events.Select(e => new Dictionary<string, object>
         {

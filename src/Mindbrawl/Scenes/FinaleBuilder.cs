@@ -74,7 +74,7 @@ public static class FinaleBuilder
         finally { world.EndBuild(); }
     }
 
-    /// <summary>Ground from the third platform's end to past the line-ups, walkable for the tower-attack leader.</summary>
+    /// <summary>Ground from the third platform's end to the gather finale's landing, where the line-ups stand; walkable.</summary>
     static void Ground(SceneLook look)
     {
         var g = Slab("FinaleGround", null, 153f, LandingX, 0f, look.platform);

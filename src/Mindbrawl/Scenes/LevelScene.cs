@@ -23,7 +23,8 @@ public static class LevelScene
         var answers = managers.AddComponent<DefaultKeyboardManager>();
         managers.AddComponent<StageManager>();
 
-        CourseBuilder.Build(look);
+        var course = CourseBuilder.Build(look);
+        FinaleBuilder.Build(look);
         var ui = managers.AddComponent<UIManager>();
         HudBuilder.Build(ui);
         ui.defaultKeyboardManager = answers;

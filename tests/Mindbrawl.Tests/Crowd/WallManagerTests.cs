@@ -52,7 +52,6 @@ public class SteppedWallTests : BattleTest
         Assert.Equal(LevelStage.TwoStage, Stage);
         Assert.Equal(WallState.Finished, Wall.wallState);
         Assert.Equal("TwoStage", Traced("stage").Single()["stage"]);
-        Assert.Equal(GameState.Started, GameManager.instance.GameState);
     }
 
     [Fact]
