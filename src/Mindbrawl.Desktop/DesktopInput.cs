@@ -51,6 +51,6 @@ static class DesktopInput
         if (Raylib.IsKeyDown(KeyboardKey.Right)) stick.X += 1;
         if (Raylib.IsKeyDown(KeyboardKey.Up)) stick.Y += 1;
         if (Raylib.IsKeyDown(KeyboardKey.Down)) stick.Y -= 1;
-        if (stick != Vector2.Zero) input.joystick = stick;
+        input.joystick = stick;
     }
 }

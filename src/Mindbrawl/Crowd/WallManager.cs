@@ -104,9 +104,13 @@ public sealed class WallManager : Component
     {
         yield return Wait.Seconds(2f);
         if (!Playing || wallState == WallState.Finished) yield break;
+        float x = transform.position.X;
+        // Outside the band the wall is left alone, as in the continuous mechanic: right after a new battle
+        // stage starts the wall already waits on the next platform while its limit is still the old one,
+        // and a step clamped around the old limit would throw it back to the previous platform.
+        if (x < platformStageLimit - wallLimit || x > platformStageLimit + wallLimit) yield break;
         float d = playerPushersNumber - enemyPushersNumber;
         playerDifference = d;
-        float x = transform.position.X;
         targetX = Math.Clamp(x + d / platformDifferentialPower, platformStageLimit - StepClamp, platformStageLimit + StepClamp);
         wallState = WallState.Moving;
         TraceMove(x, targetX);

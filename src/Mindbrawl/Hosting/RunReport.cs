@@ -38,6 +38,8 @@ public static class RunReport
         r["playerPushersNumber"] = wall?.playerPushersNumber;
         r["enemyPushersNumber"] = wall?.enemyPushersNumber;
         r["wallState"] = wall?.wallState;
+        var towerY = StageManager.instance?.CurrentTowerY;
+        r["towerY"] = towerY.HasValue ? Math.Round(towerY.Value, 4) : null;
         r["lastXValue"] = Finales.LevelEndGatherTogether.instance?.lastXValue;
         foreach (var add in contributors) add(r);
         r["events"] = host.events.Select(e => new Dictionary<string, object>

@@ -21,7 +21,7 @@ public static class LevelScene
         // The opponent starts switched on, so the first wait from the tuning counts in the first battle.
         managers.AddComponent<AIManager>();
         var answers = managers.AddComponent<DefaultKeyboardManager>();
-        managers.AddComponent<StageManager>();
+        var stage = managers.AddComponent<StageManager>();
 
         var course = CourseBuilder.Build(look);
         FinaleBuilder.Build(look);
@@ -30,6 +30,8 @@ public static class LevelScene
         ui.defaultKeyboardManager = answers;
         ui.onWinTabButton = ui.WinLevel;
         ui.onLoseTabButton = ui.LoseLevel;
+        // After the HUD: the steering joystick hangs on its panel.
+        StageCourseBuilder.Build(course, look, stage);
     }
 }
 

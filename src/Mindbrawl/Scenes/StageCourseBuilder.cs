@@ -17,8 +17,11 @@ public static class StageCourseBuilder
 {
     /// <summary>Where the towers stand along x: about 28 ahead of the tower-stage camera stops (10 and 75.2).</summary>
     public static readonly float[] TowerX = { 38f, 104f };
-    /// <summary>Door d stands where the crowd leaves for stage d + 1: past a platform's end or before its start.</summary>
-    public static readonly float[] DoorX = { 12.6f, 57.2f, 82.4f, 127.8f, 152.85f };
+    /// <summary>
+    /// Door d stands where the crowd leaves for stage d + 1: just past a platform's end, or just past a tower
+    /// island (behind the camera's next stop, so it never stands between the camera and a battle).
+    /// </summary>
+    public static readonly float[] DoorX = { 12.6f, 49.6f, 82.4f, 115.6f, 152.85f };
 
     /// <summary>A tower island's ground: a little wider than the platforms, so the crowd can gather round.</summary>
     public static readonly Vector3 IslandSize = new(22f, 4f, 20f);
@@ -192,7 +195,6 @@ public static class StageCourseBuilder
         var archer = Node("Archer", tower, local);
         archer.visual = new Visual(VisualKind.Humanoid, Vector3.One, new Material("archer", ArcherRed));
         var animator = archer.AddComponent<Animator>();
-        animator.SetBool("isFire", false);
         var hand = Node("Hand", archer.transform, new Vector3(0f, 1.3f, 0.35f));
         var bow = Node("Bow", hand.transform, Vector3.Zero);
         bow.visual = new Visual(VisualKind.Box, new Vector3(0.08f, 0.9f, 0.08f), Rgba.Hex(0x6B4226));

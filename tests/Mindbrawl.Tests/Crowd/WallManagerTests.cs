@@ -43,6 +43,19 @@ public class SteppedWallTests : BattleTest
     }
 
     [Fact]
+    public void AStepWhileTheWallWaitsOnTheNextPlatformLeavesItThere()
+    {
+        // A new battle stage: the wall already waits at 66.8 while its limit is still platform 1's.
+        Totals(30f, 0f);
+        WallTr.position = new Vector3(66.8f, 0f, WallTr.position.Z);
+        Wall.StartCoroutine(Wall.CalculateCountInKeyboard());
+        Host.RunFrames(200);
+        Assert.Equal(66.8f, WallTr.position.X, 4);
+        Assert.Empty(Traced("wall"));
+        Assert.Equal(LevelStage.OneStage, Stage);
+    }
+
+    [Fact]
     public void BigBlueLeadIsClampedAndWinsThePlatform()
     {
         Totals(100f, 0f);

@@ -146,7 +146,8 @@ public sealed class WorldRenderer : IDisposable
             else if (anim.GetBool("alienAttack")) pose = FigurePose.Attack;
             else if (anim.GetBool("isPushing")) pose = anim.GetBool("isPushing_idle") ? FigurePose.PushIdle : FigurePose.Push;
             else if (anim.SinceTrigger("isDance") < 30) pose = FigurePose.Dance;
-            else if (anim.GetBool("isFire") || anim.SinceTrigger("isAttack") < 0.6) pose = anim.GetBool("isFire") ? FigurePose.Fire : FigurePose.Attack;
+            else if (anim.SinceTrigger("isFire") < 0.8) pose = FigurePose.Fire;
+            else if (anim.SinceTrigger("isAttack") < 0.6) pose = FigurePose.Attack;
             else if (anim.GetBool("isWalking")) pose = FigurePose.Walk;
         }
         // The fall pose lays the figure down by itself; its tumbling body only carries it.

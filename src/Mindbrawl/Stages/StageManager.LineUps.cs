@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Numerics;
+using Mindbrawl.Crowd;
+using Mindbrawl.Finales;
+using Mindbrawl.Platform;
+using Mindbrawl.Towers;
+using Mindbrawl.UI;
+
+namespace Mindbrawl.Stages;
+
+/// <summary>The line-ups that send the blue crowd into the next stage: at a tower, behind the wall, into a finale.</summary>
+public sealed partial class StageManager
+{
+    /// <summary>The crowd stops this far short of the tower along x and runs into it from there.</summary>
+    public const float TowerRunShort = 2f;
+    public const float TowerRunSpeed = 15f;
+    public const float BattleLineUpSpeed = 20f;
+
+    /// <summary>Where the tower-attack camera stops, and where the gather camera looks from.</summary>
+    public const float TowerAttackCameraX = 163.505f;
+    public static readonly Vector3 GatherCameraPosition = new(144f, 33.1f, -20.7f);
+    public static readonly Vector3 GatherCameraAngles = new(35f, 60f, 0f);
+    public const float FinaleCameraSeconds = 4.5f;
+
+    /// <summary>The stacked column's foot, and the front of the tower-attack ranks.</summary>
+    public static readonly Vector3 GatherPoint = new(175f, 0f, 6.23f);
+    public static readonly Vector3 RankPoint = new(168f, 0f, 6.23f);
+    public static readonly Vector3 LeaderPoint = new(168.75f, 0f, 6.33f);
+    public const float LaneOriginZ = 6.23f;
+    public static readonly Rgba LeaderColour = Rgba.Hex(0x00FFFF);
+
+    List<PlayerManager> BlueCrowd => (_spawnManager ?? SpawnManager.instance)?.playerList;
+
+    /// <summary>The whole crowd runs at the tower, which takes one character at a time.</summary>
+    public void GetReadyNextTowerStage(int towerIndex)
+    {
+        var list = BlueCrowd;
+        if (list == null || towerIndex < 0 || towerIndex >= towerList.Length || towerList[towerIndex] == null) return;
+        var goal = towerList[towerIndex].transform.position - new Vector3(TowerRunShort, 0f, 0f);
+        foreach (var c in list)
+        {
+            if (c == null || c.gameObject.IsDestroyed) continue;
+            if (c.agent != null) c.agent.speed = TowerRunSpeed;
+            c.playerState = PlayerState.ReadyForFight;
+            if (c.agent != null) c.agent.destination = goal;
+            c.animator?.SetBool("isPushing", false);
+            c.animator?.SetBool("isWalking", true);
+        }
+    }
+
+    /// <summary>The crowd re-forms behind the wall that waits on this platform; its push counts at once.</summary>
+    public void GetReadyNextBattleStage()
+    {
+        var spawn = _spawnManager ?? SpawnManager.instance;
+        var wall = _wallManager ?? WallManager.instance;
+        if (spawn == null) return;
+        spawn.playerNumber = 0;
+        if (wall != null) wall.wallState = Mindbrawl.Crowd.WallState.Moving;
+        var list = spawn.playerList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null || c.gameObject.IsDestroyed) continue;
+            if (c.agent != null) c.agent.speed = BattleLineUpSpeed;
+            c.playerState = PlayerState.MovingToWall;
+            c.orderNumberX = 0;
+            c.orderNumberZ = 0;
+            c.pushDistance = 0f;
+            StartCoroutine(BattleStageLineUp(i));
+            if (wall != null) wall.playerPushersNumber += c.pushPower;
+            c.animator?.SetBool("isPushing", false);
+            c.animator?.SetBool("isWalking", true);
+        }
+    }
+
+    /// <summary>
+    /// Gives character i its place at the wall; the first hundred on the next frame, each further hundred a
+    /// second later. The routines run in start order, so character i takes slot i.
+    /// </summary>
+    public IEnumerator BattleStageLineUp(int i)
+    {
+        yield return Wait.Seconds(i / 100);
+        var spawn = _spawnManager ?? SpawnManager.instance;
+        if (spawn == null || i >= spawn.playerList.Count) yield break;
+        var c = spawn.playerList[i];
+        if (c == null || c.gameObject.IsDestroyed) yield break;
+        var mat = BlueMaterial(spawn, c);
+        if (i == 0)
+        {
+            c.SetPlayer(1, 2f, 0, 0, mat);
+            yield break;
+        }
+        spawn.playerNumber++;
+        int n = spawn.playerNumber;
+        int row = n / SpawnManager.LanesPerRow;
+        c.SetPlayer(1, 2f + 2.5f * row, row, SpawnManager.Lane(n % SpawnManager.LanesPerRow), mat);
+    }
+
+    static Material BlueMaterial(SpawnManager spawn, PlayerManager c)
+    {
+        var mats = spawn.blue_materials;
+        int type = (int)c.playerType;
+        return mats != null && type >= 0 && type < mats.Length ? mats[type] : null;
+    }
+
+    /// <summary>The crowd goes to the finale the level-end manager chose and lines up for it.</summary>
+    public void GetReadyNextLevelEndStage()
+    {
+        var list = BlueCrowd;
+        var ends = LevelEndManager.instance;
+        if (list == null || ends == null) return;
+        switch (ends._levelEndStyle)
+        {
+            case LevelEndStyle.TowerAttack:
+                CameraMove(TowerAttackCameraX, FinaleCameraSeconds);
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c == null || c.gameObject.IsDestroyed) continue;
+                    c.playerState = PlayerState.ReadyForFight;
+                    c.animator?.SetBool("isPushing", false);
+                    c.animator?.SetBool("isPushing_idle", false);
+                    c.animator?.SetBool("isWalking", true);
+                    LevelEndLineUpForTowerAttack(i);
+                }
+                break;
+            case LevelEndStyle.GatherTogether:
+                if (mainCamera != null && !mainCamera.gameObject.IsDestroyed)
+                {
+                    var cam = mainCamera.transform;
+                    Engine.Tweens.Move(cam, GatherCameraPosition, FinaleCameraSeconds);
+                    Engine.Tweens.Rotate(cam, Transform.Euler(GatherCameraAngles), FinaleCameraSeconds);
+                }
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c == null || c.gameObject.IsDestroyed) continue;
+                    c.playerState = PlayerState.ReadyForFight;
+                    c.animator?.SetBool("isPushing", false);
+                    c.animator?.SetBool("isWalking", true);
+                    LevelEndLineUpForTogether(i);
+                }
+                var gather = LevelEndGatherTogether.instance;
+                if (gather != null) gather.levelEndActive = true;
+                break;
+        }
+    }
+
+    /// <summary>Character i of the crowd as it is now; every step of a line-up looks it up again.</summary>
+    PlayerManager At(int i)
+    {
+        var list = BlueCrowd;
+        if (list == null || i < 0 || i >= list.Count) return null;
+        var c = list[i];
+        return c == null || c.gameObject.IsDestroyed ? null : c;
+    }
+
+    /// <summary>
+    /// Character i scatters over the finale ground, gathers at the column's foot and takes its place in the
+    /// column: four to a layer around z 6.23, layers 3 apart upwards, under the column's parent.
+    /// </summary>
+    public void LevelEndLineUpForTogether(int i)
+    {
+        var c = At(i);
+        if (c == null) return;
+        if (c.agent != null) c.agent.enabled = false;
+        var scatter = new Vector3(Engine.Random.Range(170f, 180f), 0f, Engine.Random.Range(3f, 10f));
+        Engine.Tweens.Move(c.transform, scatter, 1f).OnComplete(() =>
+        {
+            var a = At(i);
+            if (a == null) return;
+            Engine.Tweens.Move(a.transform, GatherPoint, i * 0.02f).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                var b = At(i);
+                if (b == null) return;
+                b.animator?.SetBool("isWalking", false);
+                var place = new Vector3(b.transform.position.X, (i / 4) * 3f, SpawnManager.Lane(i % 4) + LaneOriginZ);
+                Engine.Tweens.Move(b.transform, place, i * 0.02f).OnComplete(() =>
+                {
+                    var d = At(i);
+                    var parent = LevelEndGatherTogether.instance?.playerParent;
+                    if (d != null && parent != null) d.transform.SetParent(parent.transform);
+                });
+            });
+        });
+    }
+
+    /// <summary>
+    /// Character i scatters over the finale ground, gathers at the front of the ranks and takes its place: the
+    /// leader in front, steerable; the others in ranks of 13 behind it, following it.
+    /// </summary>
+    public void LevelEndLineUpForTowerAttack(int i)
+    {
+        var c = At(i);
+        if (c == null) return;
+        if (c.agent != null)
+        {
+            c.agent.ResetPath();
+            c.agent.enabled = false;
+        }
+        var scatter = new Vector3(Engine.Random.Range(166f, 170f), 0f, Engine.Random.Range(3f, 10f));
+        Engine.Tweens.Move(c.transform, scatter, 1f).OnComplete(() =>
+        {
+            var a = At(i);
+            if (a == null) return;
+            Engine.Tweens.Move(a.transform, RankPoint, i * 0.02f).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                var b = At(i);
+                if (b == null) return;
+                b.animator?.SetBool("isWalking", false);
+                var p = b.transform.position;
+                if (i == 0)
+                {
+                    Engine.Tweens.Move(b.transform, new Vector3(LeaderPoint.X, p.Y, LeaderPoint.Z), 0f).OnComplete(() =>
+                    {
+                        var leader = At(0);
+                        if (leader != null) LeaderSetUp(leader);
+                    });
+                    return;
+                }
+                var place = new Vector3(p.X - i / 13, p.Y, SpawnManager.Lane(i % 13) + LaneOriginZ);
+                Engine.Tweens.Move(b.transform, place, i * 0.02f).OnComplete(() =>
+                {
+                    var d = At(i);
+                    if (d == null) return;
+                    if (d.agent != null)
+                    {
+                        d.agent.stoppingDistance = 2f + 0.08f * i;
+                        d.agent.speed = 9f;
+                        d.agent.enabled = true;
+                    }
+                    d.levelEndFollow = true;
+                });
+            });
+        });
+    }
+
+    /// <summary>The leader becomes the one the player steers with the joystick.</summary>
+    void LeaderSetUp(PlayerManager leader)
+    {
+        if (leader.agent != null) leader.agent.enabled = true;
+        var o = leader.gameObject;
+        o.tag = "Leader";
+        o.layer = 9;
+        TowerAttackManager.instance?.lockWall?.SetActive(true);
+        var material = leader.skinnedMeshRenderer?.material;
+        if (material != null) material.color = LeaderColour;
+        var body = o.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.isKinematic = false;
+            body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        }
+        (_uiManager ?? UIManager.instance)?.joyStickPanel?.SetActive(true);
+        StartCoroutine(JoystickTutorialTiming());
+    }
+}
