@@ -220,6 +220,9 @@ public static class StageCourseBuilder
     {
         if (world.FindComponent<TowerAttackManager>() != null) return;
         var root = new SceneObject("TowerAttackManager");
+        // It belongs to the tower-attack finale, so it is switched off with it when the gather finale plays.
+        var finale = world.FindIncludingInactive("LevelEndTowerAttack");
+        if (finale != null) root.transform.SetParent(finale.transform, false);
         var size = new Vector3(0.8f, 2.6f, 20f);
         var wall = Node("LockWall", root.transform, new Vector3(LockWallX, 0f, 6f));
         wall.visual = new Visual(VisualKind.Box, size, Stone) { offset = new Vector3(0f, size.Y / 2f, 0f) };

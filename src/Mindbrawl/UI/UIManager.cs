@@ -584,6 +584,8 @@ public sealed class UIManager : Component
     public void TowerAttackManagerDoneButton(bool isSuccess)
     {
         Haptics.Pulse(HapticPulse.Selection);
+        var finale = Towers.TowerAttackManager.instance;
+        if (finale != null) StartCoroutine(finale.LevelEndTowerAttack(0f, isSuccess));
         doneButton?.SetActive(false);
         HideTutorialHand(doneButton);
     }

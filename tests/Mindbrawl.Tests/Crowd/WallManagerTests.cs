@@ -84,6 +84,8 @@ public class SteppedWallTests : BattleTest
     public void InTheLevelEndStageTheWallFinishesWithoutAStageChange()
     {
         StageManager.instance._levelStage = LevelStage.SixStage;
+        // Only the wall is under test: the finale's own controller would end the level here.
+        Mindbrawl.Towers.TowerAttackManager.instance.gameObject.SetActive(false);
         Totals(100f, 0f);
         Wall.StartCoroutine(Wall.CalculateCountInKeyboard());
         Host.RunFrames(180);
