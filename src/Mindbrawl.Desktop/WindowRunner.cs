@@ -96,12 +96,22 @@ public static class WindowRunner
         return 0;
     }
 
+    // A picture that cannot be written costs a warning, not the run.
     static void Save(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Engine.Warn($"screenshot {path} could not be saved ({e.Message})");
+            return;
+        }
         var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, path);
+        bool saved = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
+        if (!saved) Engine.Warn($"screenshot {path} could not be saved");
     }
 }

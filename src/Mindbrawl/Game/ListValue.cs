@@ -29,7 +29,8 @@ public static class ListValue
     {
         value = 0;
         if (position < 0 || position >= tokens.Length) return false;
-        return float.TryParse(tokens[position], NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        // "NaN" and "Infinity" parse, but are no decimal number a tuning value can use.
+        return float.TryParse(tokens[position], NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
     }
 
     /// <summary>The integer at a position of a remote list key; see the class summary for bad values.</summary>

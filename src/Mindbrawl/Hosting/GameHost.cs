@@ -46,10 +46,10 @@ public sealed class GameHost : IDisposable
             warnings.Add(w);
             Console.Error.WriteLine("warning: " + w);
         };
-        if (options.trace != null) trace = new TraceFile(options.trace, clock);
+        if (options.trace != null) trace = Open("trace file", options.trace, () => new TraceFile(options.trace, clock));
         Engine.TraceSink = trace != null ? trace.Write : null;
 
-        dataFolder = DataFolder.Resolve(options.dataDir);
+        dataFolder = Open("data folder", options.dataDir, () => DataFolder.Resolve(options.dataDir));
         settings = new StoredSettings(dataFolder, Engine.Warn);
         settings.Changed += (k, v) => Engine.Trace("setting", "key", k, "value", v);
         Engine.Settings = settings;
@@ -81,6 +81,17 @@ public sealed class GameHost : IDisposable
             script.click = ClickByName;
         }
         if (options.autoplay.HasValue) autoplay = new AutoPlayer(options.autoplay.Value, this);
+    }
+
+    /// <summary>A folder or file named on the command line that cannot be used ends the run with one line.</summary>
+    T Open<T>(string what, string path, Func<T> open)
+    {
+        try { return open(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            trace?.Dispose();
+            throw new StartupException($"cannot use {what} {path ?? "(default)"}: {e.Message}");
+        }
     }
 
     /// <summary>

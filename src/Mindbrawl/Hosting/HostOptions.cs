@@ -10,7 +10,6 @@ public sealed class HostOptions
     public string remoteConfig;
     public string questions;
     public int seed = 12345;
-    public bool seedGiven;
     public bool dev;
     public double? seconds;
     public long? frames;
@@ -52,7 +51,7 @@ public sealed class HostOptions
                     case "--report": o.report = Next(); break;
                     case "--trace": o.trace = Next(); break;
                     case "--screenshot": o.screenshot = Next(); break;
-                    case "--seed": o.seed = ParseInt(a, Next()); o.seedGiven = true; break;
+                    case "--seed": o.seed = ParseInt(a, Next()); break;
                     case "--frames":
                         var f = ParseInt(a, Next());
                         if (f < 0) throw new FormatException("--frames must be 0 or more");

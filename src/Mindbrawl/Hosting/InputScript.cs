@@ -90,7 +90,9 @@ public sealed class ScriptPlayer
     Vector2 stick;
 
     public bool Quit { get; private set; }
-    public bool Done => next >= script.commands.Count && typing.Count == 0 && holds.Count == 0 && tapKey == Key.None;
+    /// <summary>Every command has been played out, including a last wait, hold or joystick push.</summary>
+    public bool Done => next >= script.commands.Count && waitUntil < 0 && stickUntil < 0
+                        && typing.Count == 0 && holds.Count == 0 && tapKey == Key.None;
 
     /// <summary>Presses an element by name; false if there is nothing to press.</summary>
     public Func<string, bool> click;
@@ -113,10 +115,7 @@ public sealed class ScriptPlayer
 
         if (typing.Count > 0)
         {
-            char c = typing.Dequeue();
-            input.typed.Add(c);
-            var k = InputState.KeyForChar(c);
-            if (k != Key.None) { input.Press(k); typedKey = k; }
+            TypeOne(input);
             return;
         }
         if (waitUntil >= 0 && now < waitUntil - 1e-9) return;
@@ -133,7 +132,7 @@ public sealed class ScriptPlayer
                     return;
                 case "type":
                     foreach (char ch in c.text) typing.Enqueue(ch);
-                    if (typing.Count > 0) { BeforeFrameTypeOne(input); }
+                    if (typing.Count > 0) TypeOne(input);
                     return;
                 case "key": input.Press(c.key); tapKey = c.key; return;
                 case "hold": input.Press(c.key); holds.Add((c.key, now + c.seconds)); break;
@@ -147,7 +146,8 @@ public sealed class ScriptPlayer
         }
     }
 
-    void BeforeFrameTypeOne(InputState input)
+    // One character a frame, with its key pressed for that frame.
+    void TypeOne(InputState input)
     {
         char c = typing.Dequeue();
         input.typed.Add(c);

@@ -24,7 +24,6 @@ public sealed class Animator : Component
 
     /// <summary>Fires a one-shot; the renderer plays it from the moment it fired.</summary>
     public void SetTrigger(string name) => triggers[name] = Engine.Time.time;
-    public void ResetTrigger(string name) => triggers.Remove(name);
 
     /// <summary>Game seconds since the trigger last fired, or infinity.</summary>
     public double SinceTrigger(string name) =>

@@ -8,7 +8,7 @@ public abstract class Component
     public SceneObject gameObject { get; private set; }
     public Transform transform => gameObject.transform;
     bool isEnabled = true;
-    internal bool awoken, started, inUpdateList;
+    internal bool awoken, started;
     internal readonly List<Routine> routines = new();
 
     internal void Attach(SceneObject owner) => gameObject = owner;

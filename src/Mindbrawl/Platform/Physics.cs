@@ -77,7 +77,7 @@ public sealed class PhysicsWorld
     /// <summary>Takes part in this frame's physics: started, enabled, its object active and alive.</summary>
     internal static bool Live(Component c) => c.started && c.IsActiveAndEnabled;
 
-    internal void Step(float dt, List<SceneObject> objects)
+    internal void Step(float dt)
     {
         CollectStatics();
         StepBodies(dt);

@@ -39,8 +39,6 @@ public sealed class SceneObject
         if (before != ActiveInHierarchy) HierarchyActiveChanged(!before);
     }
 
-    internal void ParentChanged() { }
-
     void HierarchyActiveChanged(bool nowActive)
     {
         foreach (var c in components)

@@ -82,7 +82,6 @@ public sealed class Transform
             var ps = parent == null ? Vector3.One : parent.lossyScale;
             localScale = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
         }
-        sceneObject.ParentChanged();
     }
 
     /// <summary>Turn so that local +z points at the target (the engine-neutral "forward").</summary>

@@ -4,7 +4,6 @@ namespace Mindbrawl.Platform;
 public sealed class World
 {
     readonly List<SceneObject> objects = new();
-    readonly List<Component> updateList = new();
     // Only components that have a step of that kind are visited for it: a crowd has thousands of components.
     readonly List<Component> starters = new();
     readonly List<Component> fixedSteppers = new();
@@ -103,8 +102,6 @@ public sealed class World
     /// <summary>Asks for a scene; it loads at the end of this frame.</summary>
     public void LoadScene(int buildIndex) => pendingScene = buildIndex;
 
-    public bool HasPendingLoad => pendingScene >= 0;
-
     /// <summary>Loads a scene immediately (used by the host for the first scene).</summary>
     public void LoadSceneNow(int buildIndex)
     {
@@ -136,7 +133,6 @@ public sealed class World
         {
             foreach (var c in joining)
             {
-                updateList.Add(c);
                 var (fixedStep, step) = StepsOf(c.GetType());
                 starters.Add(c);
                 if (fixedStep) fixedSteppers.Add(c);
@@ -157,7 +153,7 @@ public sealed class World
             var c = fixedSteppers[i];
             if (c.started && c.IsActiveAndEnabled) try { c.FixedUpdate(); } catch (Exception e) when (Survive(c, e)) { }
         }
-        Physics.Step(clock.deltaTime, objects);
+        Physics.Step(clock.deltaTime);
 
         for (int i = 0; i < steppers.Count; i++)
         {
@@ -206,7 +202,6 @@ public sealed class World
     void Sweep()
     {
         objects.RemoveAll(static o => o.destroyed);
-        updateList.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
         starters.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
         fixedSteppers.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
         steppers.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
@@ -236,14 +231,5 @@ public sealed class World
             if (c != null) return c;
         }
         return null;
-    }
-
-    public void FindComponents<T>(List<T> into) where T : class
-    {
-        foreach (var o in objects)
-        {
-            if (o.destroyed) continue;
-            foreach (var c in o.components) if (c is T t) into.Add(t);
-        }
     }
 }

@@ -66,6 +66,16 @@ public class TuningTests : IDisposable
         Assert.Contains("AIWaitingTimes", w);
     }
 
+    [Theory]
+    [InlineData("(NaN 1); (1 0.8); (1 0.8);")]
+    [InlineData("(Infinity 1); (1 0.8); (1 0.8);")]
+    public void NonFiniteRemoteRealFallsBackToTheDefault(string text)
+    {
+        TestHost.Remote((RemoteKeys.TowerPowers, text));
+        Assert.Equal(1.2f, ListValue.GetFloat(RemoteKeys.TowerPowers, RemoteKeys.TowerPowersDefault, 0));
+        Assert.Single(t.host.warnings);
+    }
+
     [Fact]
     public void StickManRewardByVictoryNumber()
     {

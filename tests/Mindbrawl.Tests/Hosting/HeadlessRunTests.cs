@@ -80,6 +80,26 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void AScriptEndingInAWaitRunsThatWaitOutThenOneSecond()
+    {
+        var script = Write("w.txt", "wait 3\n");
+        var r = Run("--script", script, "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(241, r.GetProperty("frames").GetInt64());
+    }
+
+    [Fact]
+    public void AnUnusableDataFolderOrTraceFileStopsTheRunWithOneLine()
+    {
+        var file = Write("not-a-folder", "x");
+        foreach (var args in new[] { new[] { "--data-dir", file }, new[] { "--data-dir", Path.Combine(dir, "data"), "--trace", Path.Combine(file, "t.jsonl") } })
+        {
+            var o = HostOptions.Parse(args.Append("--headless").ToArray(), out _);
+            var e = Assert.Throws<StartupException>(() => HeadlessRunner.Run(o));
+            Assert.DoesNotContain('\n', e.Message);
+        }
+    }
+
+    [Fact]
     public void AutoplayPlaysWithoutWarnings()
     {
         var r = Run("--autoplay", "0.7", "--seconds", "120", "--data-dir", Path.Combine(dir, "data"));
