@@ -177,17 +177,11 @@ public sealed class KeyboardManager : Component
         Engine.Tweens.Kill(myAnswer_text);
     }
 
-    /// <summary>Every key at rest.</summary>
+    /// <summary>Every key at rest, its letter back in place even if the key was switched off while held.</summary>
     public void ReloadKeys()
     {
         for (int i = 0; i < keyButtons.Length && i < keyList.Count; i++)
-        {
-            var key = keyButtons[i];
-            if (key == null || keyList[i] == null) continue;
-            key.sprite = keyList[i].keyTexture;
-            var rect = key.GetComponent<UIRect>();
-            if (rect != null) rect.sizeDelta = RestSize;
-        }
+            if (ValidKey(i)) SetLook(keyButtons[i], keyList[i].keyTexture, RestSize);
     }
 
     /// <summary>Shows the answer in black, stopping the placeholder's fade.</summary>

@@ -307,7 +307,7 @@ public static class HudBuilder
         ui.joystickUI = hint.gameObject;
 
         ui.doneButton = FinaleButton("doneButton", canvas, "DONE", Green, -250, () => ui.TowerAttackManagerDoneButton(true));
-        ui.attackButton = FinaleButton("attackButton", canvas, "ATTACK!", Red, 250, ui.TowerAttackManagerAttackButton);
+        ui.attackButton = FinaleButton("attackButton", canvas, "ATTACK!", Red, 250, () => ui.TowerAttackManagerAttackButton(true));
     }
 
     static SceneObject FinaleButton(string name, SceneObject canvas, string caption, Rgba colour, float x, Action onClick)

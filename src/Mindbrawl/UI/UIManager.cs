@@ -208,11 +208,17 @@ public sealed class UIManager : Component
     int LeagueActiveLevel() =>
         RemoteConfig.GetInstance().GetInt(RemoteKeys.LeagueActiveLevel, RemoteKeys.LeagueActiveLevelDefault);
 
+    // The whole money last shown, so the counter's text is rebuilt only when it changes.
+    long shownMoney = long.MinValue;
+
     public override void Update()
     {
         var gm = GameManager.instance;
-        if (gm != null && inSceneMoney_text != null)
-            inSceneMoney_text.text = Decimal((long)MathF.Floor(gm.moneyAmount));
+        if (gm == null || inSceneMoney_text == null) return;
+        long whole = (long)MathF.Floor(gm.moneyAmount);
+        if (whole == shownMoney) return;
+        shownMoney = whole;
+        inSceneMoney_text.text = Decimal(whole);
     }
 
     // --- start, search and countdown ----------------------------------------------------------------
@@ -364,13 +370,13 @@ public sealed class UIManager : Component
         redAlert?.SetActive(false);
     }
 
-    /// <summary>Fills the character-progress area of the win tab.</summary>
     /// <summary>The win tab's button: on to the next level.</summary>
-    public void WinLevel() => Game.GameManager.instance?.NextLevel(false, true);
+    public void WinLevel() => GameManager.instance?.NextLevel(false, true);
 
     /// <summary>The lose tab's button: the same level again.</summary>
-    public void LoseLevel() => Game.GameManager.instance?.NextLevel(true, false);
+    public void LoseLevel() => GameManager.instance?.NextLevel(true, false);
 
+    /// <summary>Fills the character-progress area of the win tab.</summary>
     public void ShowUnlockedChar() { }
 
     /// <summary>Fills the character-progress area of the lose tab.</summary>
@@ -590,10 +596,12 @@ public sealed class UIManager : Component
         HideTutorialHand(doneButton);
     }
 
-    /// <summary>The finale's attack button.</summary>
-    public void TowerAttackManagerAttackButton()
+    /// <summary>The finale's attack button; the argument is fixed on the button and not used.</summary>
+    public void TowerAttackManagerAttackButton(bool isSuccess)
     {
         Haptics.Pulse(HapticPulse.Selection);
+        var finale = Towers.TowerAttackManager.instance;
+        if (finale != null) finale.isAttackButtonPressed = true;
         attackButton?.SetActive(false);
         HideTutorialHand(attackButton);
     }

@@ -119,9 +119,14 @@ public sealed class KeyboardManagerTests
     public void Becoming_active_again_shows_the_grey_placeholder_fading_out_and_every_key_at_rest()
     {
         using var w = LetterWorld();
+        var letter = LetterOf(w, "Q");
+        Vector2 place = letter.ScreenPosition, size = letter.Size;
         w.kb.ButtonToggleDown(KeyOf("Q"));
         w.ui.keyboardTab.SetActive(false); // stage stop with a key still held
+        w.kb.ButtonToggleUp(KeyOf("Q")); // released while switched off: no restore can run
         w.ui.keyboardTab.SetActive(true);
+        Near(place, letter.ScreenPosition);
+        Near(size, letter.Size);
 
         Assert.Equal("Answer...", w.kb.myAnswer_text.text);
         Assert.Equal(Rgba.Grey, w.kb.myAnswer_text.color);

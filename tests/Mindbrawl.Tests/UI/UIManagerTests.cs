@@ -401,4 +401,17 @@ public sealed class UIManagerTests
         t.host.RunFrames(60 + 46);
         Assert.Equal(0f, tr.localScale.X, 3);
     }
+
+    [Fact]
+    public void The_attack_button_tells_the_finale_and_goes_away_with_its_hand()
+    {
+        using var t = Level();
+        var finale = Mindbrawl.Towers.TowerAttackManager.instance;
+        Assert.NotNull(finale);
+        Ui.attackButton.SetActive(true);
+        Assert.True(t.host.ClickByName("attackButton"));
+        Assert.True(finale.isAttackButtonPressed);
+        Assert.False(Ui.attackButton.ActiveSelf);
+        Assert.False(Ui.attackButton.transform.Find(UIManager.TutorialHandName).sceneObject.ActiveSelf);
+    }
 }

@@ -47,14 +47,19 @@ public sealed class UiRenderer : IDisposable
         if (world == null) return;
         now = Engine.Time?.unscaledTime ?? Raylib.GetTime();
         canvases.Clear();
-        foreach (var o in world.Objects)
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || o.transform.Parent != null || !o.ActiveSelf) continue;
             var c = o.GetComponent<Canvas>();
-            if (c != null) canvases.Add(c);
+            if (c == null) continue;
+            // Insertion keeps canvases of the same order in their creation order.
+            int at = canvases.Count;
+            while (at > 0 && canvases[at - 1].sortOrder > c.sortOrder) at--;
+            canvases.Insert(at, c);
         }
-        // Stable: canvases with the same order keep their creation order.
-        foreach (var c in canvases.OrderBy(c => c.sortOrder).ToArray())
+        foreach (var c in canvases)
             DrawTree(c.gameObject, Look.None, c.scaleFactor, false);
         DrawTextField(Mindbrawl.Quiz.DefaultKeyboardManager.instance?.mobileKeys);
         // Hand the batch to the GPU now, so a screenshot read before EndDrawing holds the whole interface.
@@ -87,10 +92,11 @@ public sealed class UiRenderer : IDisposable
             }
 
             var drawn = look.Map(own);
-            float unit = canvasScale * ChainScale(rect) * look.scale;
+            float k = ChainScale(rect) * look.scale;
+            float unit = canvasScale * k;
             if (image != null) DrawImage(image, rect, drawn, unit, look, o);
             var label = o.GetComponent<UIText>();
-            if (label != null && !insidePressedKey) DrawText(label, drawn, unit, look);
+            if (label != null && !insidePressedKey) DrawText(label, drawn, canvasScale, k, look);
         }
 
         var children = o.transform.Children;
@@ -196,16 +202,19 @@ public sealed class UiRenderer : IDisposable
         text.DrawLines(head, px, 0, c, default, 0f);
     }
 
-    void DrawText(UIText label, Rectangle r, float unit, Look look)
+    /// <summary>A label in its box; <paramref name="k"/> is the scale its element and the animations add to the canvas's.</summary>
+    void DrawText(UIText label, Rectangle r, float canvasScale, float k, Look look)
     {
         if (string.IsNullOrEmpty(label.text) || r.Width < 2 || r.Height < 2) return;
+        float unit = canvasScale * k;
         float size = label.fontSize * unit;
         if (size < 3f) return;
         var colour = Colour(label.color, look);
         if (colour.A == 0) return;
         var outline = Colour(label.outline, look);
         outline.A = (byte)(outline.A * (colour.A / 255f));
-        float fitted = text.Fit(label.text, size, new Vector2(r.Width, r.Height));
+        // Laid out at the unscaled size so that a pulsing or popping label keeps hitting the layout cache.
+        float fitted = text.Fit(label.text, label.fontSize * canvasScale, new Vector2(r.Width / k, r.Height / k)) * k;
         float width = label.outlineWidth * unit * (fitted / size);
         int align = label.align == TextAlign.Left ? -1 : label.align == TextAlign.Right ? 1 : 0;
         text.DrawLines(r, fitted, align, colour, outline, width);

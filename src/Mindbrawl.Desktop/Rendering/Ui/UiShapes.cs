@@ -58,9 +58,10 @@ public static class UiShapes
             Triangle(centre, points[i], points[(i + 1) % points.Length], colour);
     }
 
-    public static Vector2[] StarPoints(Vector2 c, float outer, float inner, int tips = 5, float turnDegrees = -90f)
+    /// <summary>Fills the points with a star's tips and notches, alternating; a five-tipped star takes ten.</summary>
+    public static Span<Vector2> StarPoints(Span<Vector2> pts, Vector2 c, float outer, float inner, float turnDegrees = -90f)
     {
-        var pts = new Vector2[tips * 2];
+        int tips = pts.Length / 2;
         for (int i = 0; i < pts.Length; i++)
         {
             float a = (turnDegrees + i * 180f / tips) * MathF.PI / 180f;
@@ -71,7 +72,7 @@ public static class UiShapes
     }
 
     public static void Star(Vector2 c, float radius, Color colour, float turnDegrees = -90f) =>
-        Fan(c, StarPoints(c, radius, radius * 0.45f, 5, turnDegrees), colour);
+        Fan(c, StarPoints(stackalloc Vector2[10], c, radius, radius * 0.45f, turnDegrees), colour);
 
     /// <summary>A thick bar between two points with round ends.</summary>
     public static void Bar(Vector2 a, Vector2 b, float thickness, Color c)

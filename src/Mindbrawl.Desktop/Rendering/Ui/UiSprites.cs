@@ -411,9 +411,10 @@ public static class UiSprites
     {
         var c = Centre(r);
         float s = MathF.Min(r.Width, r.Height) / 2f;
-        Fan(c + new Vector2(0, s * 0.06f), StarPoints(c + new Vector2(0, s * 0.06f), s * 1.02f, s * 0.5f), Alpha(Ink, a));
-        Fan(c, StarPoints(c, s * 0.9f, s * 0.43f), tint);
-        Fan(c, StarPoints(c - new Vector2(0, s * 0.08f), s * 0.5f, s * 0.22f), Alpha(Shade(tint, 1.3f), 0.7f));
+        Span<Vector2> pts = stackalloc Vector2[10];
+        Fan(c + new Vector2(0, s * 0.06f), StarPoints(pts, c + new Vector2(0, s * 0.06f), s * 1.02f, s * 0.5f), Alpha(Ink, a));
+        Fan(c, StarPoints(pts, c, s * 0.9f, s * 0.43f), tint);
+        Fan(c, StarPoints(pts, c - new Vector2(0, s * 0.08f), s * 0.5f, s * 0.22f), Alpha(Shade(tint, 1.3f), 0.7f));
     }
 
     /// <summary>The tutorial hand: a fingertip that taps up and down.</summary>
