@@ -2,6 +2,7 @@ using System.Numerics;
 using Mindbrawl.Crowd;
 using Mindbrawl.Game;
 using Mindbrawl.Platform;
+using Mindbrawl.Towers;
 using Mindbrawl.UI;
 
 namespace Mindbrawl.Finales;
@@ -22,12 +23,6 @@ public sealed class LevelEndStickMan : Component
     public Visual levelEndStickManText;
     public List<PlayerManager> newPlayerlist = new();
     public Tween myTween;
-
-    /// <summary>
-    /// Clears the tower-attack controller's finish flag once stickmen were added, so its finale goes on;
-    /// the controller sets it, and without one nothing needs clearing.
-    /// </summary>
-    public Action clearFinish;
 
     public const float FillSeconds = 2f;
     /// <summary>Where stickmen appear around the spawn point, so a crowd of hundreds does not start in one spot.</summary>
@@ -122,8 +117,8 @@ public sealed class LevelEndStickMan : Component
                 if (pm != null) list?.Add(pm);
             }
         }
-        // The tower-attack controller's done button and finish flag.
         UIManager.instance?.doneButton?.SetActive(false);
-        clearFinish?.Invoke();
+        var controller = TowerAttackManager.instance;
+        if (controller != null) controller.isFinish = false;
     }
 }

@@ -4,6 +4,7 @@ using Mindbrawl.Finales;
 using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Mindbrawl.Scenes;
+using Mindbrawl.Towers;
 using Mindbrawl.UI;
 
 namespace Mindbrawl.Tests.Finales;
@@ -93,8 +94,8 @@ public sealed class LevelEndStickManTests
         var pad = Pad();
         var done = UIManager.instance.doneButton;
         done.SetActive(true);
-        bool cleared = false;
-        pad.clearFinish = () => cleared = true;
+        var controller = TowerAttackManager.instance;
+        controller.isFinish = true;
         int before = SpawnManager.instance.playerList.Count;
 
         pad.SpawnStickman();
@@ -109,7 +110,7 @@ public sealed class LevelEndStickManTests
             Assert.True(pm.levelEndFollow);
         });
         Assert.Equal(100, pad.born_particle.playCount);
-        Assert.True(cleared);
+        Assert.False(controller.isFinish);
         Assert.False(done.ActiveSelf);
     }
 }
