@@ -38,6 +38,9 @@ public sealed class TowerAttackManager : Component
     void AttackTowerMainControl()
     {
         if (StageManager.instance == null || StageManager.instance._levelStage != LevelStage.SixStage) return;
+        // Without enemy towers the finale would be won before the crowd has even lined up; it starts
+        // once the leader is ready, when the lock wall closes the way back.
+        if (enemyTowers.Count == 0 && lockWall != null && !lockWall.ActiveSelf) return;
         EnemyTowerCount();
         TravellerPlayer();
     }

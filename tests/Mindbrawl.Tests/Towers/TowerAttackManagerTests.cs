@@ -8,7 +8,7 @@ namespace Mindbrawl.Tests.Towers;
 public class TowerAttackManagerTests
 {
     [Fact]
-    public void AFinaleWithoutEnemyTowersIsWonTwoSecondsIntoTheLevelEndStage()
+    public void AFinaleWithoutEnemyTowersIsWonTwoSecondsAfterTheLeaderIsReady()
     {
         using var t = new TestHost(prepare: d => TestHost.WriteSettings(d,
             "{\"version\":1,\"int\":{\"SwordManListCount\":3},\"float\":{},\"string\":{}}"));
@@ -17,6 +17,9 @@ public class TowerAttackManagerTests
         var gm = GameManager.instance;
         gm.GameState = GameState.Finished; // as the stage sequencer leaves it on entering the finale
         StageManager.instance._levelStage = LevelStage.SixStage;
+        t.host.RunFrames(300);
+        Assert.False(TowerAttackManager.instance.isFinishWin); // the crowd is still lining up
+        TowerAttackManager.instance.lockWall.SetActive(true);  // as the leader's set-up does
         t.host.RunFrames(119);
         Assert.Equal(GameState.Finished, gm.GameState);
         Assert.False(UIManager.instance.winTab.ActiveSelf);
