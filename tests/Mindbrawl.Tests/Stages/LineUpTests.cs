@@ -182,6 +182,8 @@ public sealed class TowerAttackLineUpTests : StageTest
         Join(6);
         var crowd = Spawner.playerList.ToList();
         RunUntil(() => crowd.All(c => c.playerState == PlayerState.PushingWall), 10, "the crowd reaching the wall");
+        // An enemy tower still stands, so the finale goes on while the leader is steered.
+        Mindbrawl.Towers.TowerAttackManager.instance.enemyTowers.Add(new SceneObject("EnemyTower").AddComponent<Mindbrawl.Platform.Animator>());
         Stages.ChangeStage(LevelStage.SixStage);
         var leader = crowd[0];
         RunUntil(() => crowd.Skip(1).All(c => c.levelEndFollow), 8, "the line-up");
