@@ -51,12 +51,16 @@ public sealed class WorldRenderer : IDisposable
         figureCount = 0;
         labels.Clear();
         Raylib.BeginMode3D(camera);
-        foreach (var o in world.Objects)
+        // Index loops: the scene holds thousands of objects and an enumerator each would be garbage every frame.
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             if (o.visual != null && !o.visual.hidden) DrawVisual(o);
-            foreach (var c in o.Components)
-                if (c is ParticleEffect p && p.enabled) DrawParticles(p);
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is ParticleEffect p && p.enabled) DrawParticles(p);
         }
         Rlgl.DrawRenderBatchActive();
         crowd.Draw(camera, new ReadOnlySpan<FigureInstance>(figures, 0, figureCount));
@@ -161,18 +165,25 @@ public sealed class WorldRenderer : IDisposable
         double age = Engine.Time.time - p.playedAt;
         if (age < 0 || age > p.lifetime) return;
         var origin = p.transform.position;
-        var rng = new Random(p.GetHashCode() ^ p.playCount);
+        // The same burst every frame of its life: a small hash-seeded sequence, no allocation.
+        uint seed = (uint)(p.GetHashCode() ^ (p.playCount * 7919));
         float k = (float)(age / p.lifetime);
         var col = C(p.startColor);
         col.A = (byte)(255 * (1 - k));
         for (int i = 0; i < p.count; i++)
         {
-            var dir = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 1.2f + 0.2f, (float)rng.NextDouble() * 2 - 1);
+            var dir = new Vector3(Next(ref seed) * 2 - 1, Next(ref seed) * 1.2f + 0.2f, Next(ref seed) * 2 - 1);
             float a = (float)age;
             var pos = origin + dir * p.speed * a + new Vector3(0, -4.9f * a * a, 0);
             float s = p.size * (1 - k * 0.6f);
             Raylib.DrawCube(M(pos), s, s, s, col);
         }
+    }
+
+    static float Next(ref uint state)
+    {
+        state = state * 1664525u + 1013904223u;
+        return (state >> 8) / 16777216f;
     }
 
     public void Dispose() => crowd.Dispose();
