@@ -25,6 +25,7 @@ public static class LevelScene
 
         var course = CourseBuilder.Build(look);
         FinaleBuilder.Build(look);
+        DecorationBuilder.Build(look, buildIndex);
         var ui = managers.AddComponent<UIManager>();
         HudBuilder.Build(ui);
         ui.defaultKeyboardManager = answers;
