@@ -3,6 +3,9 @@ using Mindbrawl.Platform;
 
 namespace Mindbrawl.Tests;
 
+/// <summary>One trace line: game time, kind and fields.</summary>
+public sealed record TraceLine(double time, string kind, Dictionary<string, object> fields);
+
 /// <summary>A headless host on a fresh data folder, removed afterwards.</summary>
 public sealed class TestHost : IDisposable
 {
@@ -19,6 +22,16 @@ public sealed class TestHost : IDisposable
         options.dataDir = this.dataDir;
         host = new GameHost(options);
     }
+
+    /// <summary>Every trace line of the run since <see cref="CaptureTraces"/>, kept in memory.</summary>
+    public readonly List<TraceLine> traces = new();
+
+    public void CaptureTraces() => Engine.TraceSink = (kind, fields) =>
+    {
+        var d = new Dictionary<string, object>();
+        foreach (var f in fields) d[f.Key] = f.Value;
+        traces.Add(new TraceLine(host.clock.time, kind, d));
+    };
 
     /// <summary>Writes a settings file by hand, as a player's earlier progress.</summary>
     public static void WriteSettings(string dir, string json) => File.WriteAllText(Path.Combine(dir, "settings.json"), json);

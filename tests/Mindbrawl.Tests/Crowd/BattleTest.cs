@@ -12,7 +12,7 @@ public abstract class BattleTest : IDisposable
 {
     protected readonly TestHost t;
     protected GameHost Host => t.host;
-    protected readonly List<(string kind, Dictionary<string, object> fields)> traces = new();
+    protected List<TraceLine> traces => t.traces;
 
     protected static SpawnManager Spawner => SpawnManager.instance;
     protected static WallManager Wall => WallManager.instance;
@@ -22,12 +22,7 @@ public abstract class BattleTest : IDisposable
     {
         t = new TestHost();
         if (remote.Length > 0) TestHost.Remote(remote);
-        Engine.TraceSink = (kind, fields) =>
-        {
-            var d = new Dictionary<string, object>();
-            foreach (var f in fields) d[f.Key] = f.Value;
-            traces.Add((kind, d));
-        };
+        t.CaptureTraces();
         Host.Start(1);
     }
 

@@ -18,7 +18,7 @@ public abstract class StageTest : IDisposable
 {
     public readonly TestHost t;
     public GameHost Host => t.host;
-    protected readonly List<(double time, string kind, Dictionary<string, object> fields)> traces = new();
+    protected List<TraceLine> traces => t.traces;
     protected readonly Course course;
 
     protected static SpawnManager Spawner => SpawnManager.instance;
@@ -34,12 +34,7 @@ public abstract class StageTest : IDisposable
             if (level != 1) TestHost.WriteSettings(dir, $$$"""{"version":1,"int":{"LEVEL":{{{level}}}},"float":{},"string":{}}""");
         });
         TestHost.Remote(remote);
-        Engine.TraceSink = (kind, fields) =>
-        {
-            var d = new Dictionary<string, object>();
-            foreach (var f in fields) d[f.Key] = f.Value;
-            traces.Add((Host.clock.time, kind, d));
-        };
+        t.CaptureTraces();
         Host.Start(1);
         course = CourseOf(Host.world);
         var look = SceneLook.For(1);
