@@ -11,8 +11,8 @@ using Mindbrawl.Towers;
 namespace Mindbrawl.Tests.Stages;
 
 /// <summary>
-/// Level scene 1 on a headless host with the finale area and the stages' course built into it (unless the
-/// scene already builds them), and every trace line collected with the game time it was written at.
+/// Level scene 1 (which holds the stages' course and the finale area) on a headless host, and every trace
+/// line collected with the game time it was written at.
 /// </summary>
 public abstract class StageTest : IDisposable
 {
@@ -37,9 +37,6 @@ public abstract class StageTest : IDisposable
         t.CaptureTraces();
         Host.Start(1);
         course = CourseOf(Host.world);
-        var look = SceneLook.For(1);
-        if (LevelEndManager.instance == null) FinaleBuilder.Build(look);
-        if (Stages.towerList.Length == 0) StageCourseBuilder.Build(course, look, Stages);
     }
 
     public virtual void Dispose()
