@@ -86,7 +86,7 @@ public sealed partial class UIManager : Component
     public UIImage[] unlockBarsFail = new UIImage[3];
     public SceneObject[] unlockBGs = new SceneObject[3];
     public SceneObject[] unlockBGsFail = new SceneObject[3];
-    public Component _MapManager;
+    public MapManager _MapManager;
     public string[][] NAMES = BuildNames();
     public float multiplierValue;
     public float char2, char3, char4;
