@@ -200,8 +200,8 @@ public sealed class DefaultKeyboardManager : Component
         if (ui.blueAnswer_text != null)
         {
             var text = ui.blueAnswer_text.GetComponentInChildren<UIText>();
-            // Letters and digits only, case kept: 'New York' shows as 'NewYork'.
-            if (text != null) text.text = rgx.Replace(typed, "");
+            // Letters and digits only, case kept: 'New York' shows as 'NewYork', 'Zürich' as 'Zurich'.
+            if (text != null) text.text = rgx.Replace(QuestionBank.FoldAccents(typed), "");
             ui.blueAnswer_text.GetComponentInChildren<Animator>()?.SetTrigger("isActive");
         }
 

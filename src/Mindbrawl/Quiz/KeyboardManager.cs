@@ -73,15 +73,22 @@ public sealed class KeyboardManager : Component
             }
             if (!char.IsLetter(c)) continue; // digits and punctuation have no key here
             if (Engine.DevKeys && (c == 'z' || c == 'Z')) continue; // the developer's wrong-answer key
-            int index = KeyFor(c);
-            if (index < 0) continue;
-            ButtonToggleDown(index);
-            hardwareReleases.Add(index);
+            if (c < 0x80) PressHardware(c);
+            // An accented letter presses its plain letters' keys: 'ü' the U, 'ß' the S twice.
+            else foreach (char plain in QuestionBank.FoldAccents(c.ToString())) PressHardware(plain);
         }
 
         if (input.GetKeyDown(Key.Backspace)) BackSpace_Press();
         if (input.GetKeyUp(Key.Backspace)) BackspaceUp();
         if (input.GetKeyDown(Key.Enter)) Enter_Press();
+    }
+
+    void PressHardware(char c)
+    {
+        int index = KeyFor(c);
+        if (index < 0) return;
+        ButtonToggleDown(index);
+        hardwareReleases.Add(index);
     }
 
     int KeyFor(char c)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -107,14 +108,67 @@ public static class QuestionBank
     }
 
     /// <summary>
-    /// A typed answer as matching sees it: everything but ASCII letters and digits deleted, lower-cased, trimmed,
-    /// spaces deleted. 'New-York!' and '  PARIS ' become "newyork" and "paris".
+    /// A typed answer as matching sees it: accented letters folded to plain ones, then everything but ASCII
+    /// letters and digits deleted, lower-cased, trimmed, spaces deleted. 'New-York!', '  PARIS ' and 'Zürich'
+    /// become "newyork", "paris" and "zurich".
     /// </summary>
     public static string NormaliseTyped(string s)
     {
         if (s == null)
             return "";
-        return notLetterOrDigit.Replace(s, "").ToLowerInvariant().Trim().Replace(" ", "");
+        return notLetterOrDigit.Replace(FoldAccents(s), "").ToLowerInvariant().Trim().Replace(" ", "");
+    }
+
+    /// <summary>
+    /// Accented Latin letters as the plain letters a bank lists them by: 'Zürich' → 'Zurich', 'São' → 'Sao',
+    /// 'ß' → 'ss', 'æ' → 'ae'. Every other character is kept as it is.
+    /// </summary>
+    public static string FoldAccents(string s)
+    {
+        if (s == null)
+            return "";
+        StringBuilder sb = null;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            string plain = c < 0x80 ? null : PlainLetters(c);
+            if (plain == null)
+            {
+                sb?.Append(c);
+                continue;
+            }
+            sb ??= new StringBuilder(s, 0, i, s.Length + 4);
+            sb.Append(plain);
+        }
+        return sb?.ToString() ?? s;
+    }
+
+    // Letters that decomposition leaves alone: ligatures, strokes and the old letters.
+    static readonly Dictionary<char, string> plainForms = new()
+    {
+        ['ß'] = "ss", ['ẞ'] = "SS", ['æ'] = "ae", ['Æ'] = "AE", ['œ'] = "oe", ['Œ'] = "OE",
+        ['ø'] = "o", ['Ø'] = "O", ['ł'] = "l", ['Ł'] = "L", ['đ'] = "d", ['Đ'] = "D",
+        ['ð'] = "d", ['Ð'] = "D", ['þ'] = "th", ['Þ'] = "TH", ['ı'] = "i",
+    };
+
+    // The plain letters of one accented letter, or null when it is none.
+    static string PlainLetters(char c)
+    {
+        if (plainForms.TryGetValue(c, out var plain))
+            return plain;
+        // Half a pair is never a letter on its own, and decomposing it would throw.
+        if (char.IsSurrogate(c))
+            return null;
+        // 'ü' decomposes into 'u' and a combining diaeresis: keep the letter when only marks follow it.
+        string parts = c.ToString().Normalize(NormalizationForm.FormD);
+        if (parts.Length < 2 || !char.IsAsciiLetter(parts[0]))
+            return null;
+        for (int k = 1; k < parts.Length; k++)
+        {
+            if (CharUnicodeInfo.GetUnicodeCategory(parts[k]) != UnicodeCategory.NonSpacingMark)
+                return null;
+        }
+        return parts.Substring(0, 1);
     }
 
     /// <summary>

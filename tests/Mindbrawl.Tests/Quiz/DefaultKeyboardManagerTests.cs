@@ -197,6 +197,24 @@ public sealed class DeviceKeyboardTests
     }
 
     [Fact]
+    public void An_accented_answer_from_the_typing_field_scores_and_shows_in_plain_letters()
+    {
+        using var w = new QuizWorld(new List<Question> { Q(40, QuestionDifficulty.EASY, new[] { "Zurich", "Sao Paulo" }) }, deviceKeyboard: true);
+        w.StartRound();
+        w.Frames(1);
+        w.Type("São Paulo");
+        w.Frames(1);
+        w.host.input.Press(Key.Enter);
+        w.Frames(1);
+
+        var e = Assert.Single(w.AnswerEvents());
+        Assert.Equal("correct_answer", e.name);
+        Assert.Equal("São Paulo", e.Param("answer"));
+        Assert.Equal(new[] { 9 }, w.Characters(team: 1));
+        Assert.Equal("SaoPaulo", w.ui.blueAnswer_text.GetComponent<UIText>().text);
+    }
+
+    [Fact]
     public void Typing_stops_at_eighteen_characters_and_control_characters_are_dropped()
     {
         using var w = DeviceWorld();

@@ -157,9 +157,10 @@ public sealed class KeyboardManagerTests
     public void Hardware_letters_press_the_matching_keys_for_a_frame_and_other_characters_are_dropped()
     {
         using var w = LetterWorld();
-        w.Type("pa1!é ");
+        // An accented letter presses its plain letters' keys; digits, punctuation and other alphabets press none.
+        w.Type("pa1!é Жß ");
         w.Frames(1);
-        Assert.Equal("PA ", w.qm.myAnswer);
+        Assert.Equal("PAE SS ", w.qm.myAnswer);
         Assert.Equal("key_pressed", w.kb.keyButtons[KeyOf("P")].sprite);
         w.Frames(3);
         Assert.Equal("key", w.kb.keyButtons[KeyOf("P")].sprite);

@@ -164,12 +164,53 @@ public class QuestionBankTests
     [InlineData("New-York!", "newyork")]
     [InlineData("new york", "newyork")]
     [InlineData("  PARIS ", "paris")]
-    [InlineData("Côte d'Ivoire", "ctedivoire")]
+    [InlineData("Côte d'Ivoire", "cotedivoire")]
     [InlineData("\tT-Rex\n", "trex")]
     [InlineData("", "")]
     public void TypedAnswersKeepOnlyLettersAndDigitsLowerCased(string typed, string expected)
     {
         Assert.Equal(expected, QuestionBank.NormaliseTyped(typed));
+    }
+
+    // What a player types on a computer keyboard against the plain form the bank lists.
+    [Theory]
+    [InlineData("Zürich", "Zurich")]
+    [InlineData("São Paulo", "Sao Paulo")]
+    [InlineData("Curaçao", "Curacao")]
+    [InlineData("Straße", "Strasse")]
+    [InlineData("STRAẞE", "Strasse")]
+    [InlineData("Encyclopædia", "Encyclopaedia")]
+    [InlineData("Œuvre", "Oeuvre")]
+    [InlineData("Smørrebrød", "Smorrebrod")]
+    [InlineData("Łódź", "Lodz")]
+    [InlineData("Đakovo", "Dakovo")]
+    [InlineData("Reykjavík Þór Ðóra", "Reykjavik Thor Dora")]
+    [InlineData("Crème Brûlée", "Creme Brulee")]
+    [InlineData("Pokémon", "Pokemon")]
+    [InlineData("Ångström", "Angstrom")]
+    [InlineData("Dvořák", "Dvorak")]
+    [InlineData("Nguyễn", "Nguyen")] // two marks on one letter
+    [InlineData("Zu\u0308rich", "Zurich")] // the letter and its mark typed apart
+    [InlineData("Malmö!", "Malmo")]
+    [InlineData("İstanbul", "Istanbul")]
+    [InlineData("Diyarbakır", "Diyarbakir")]
+    public void AccentedTypingMatchesThePlainListedForm(string typed, string listed)
+    {
+        typed = System.Text.RegularExpressions.Regex.Unescape(typed);
+        Assert.Equal(QuestionBank.NormaliseListed(listed), QuestionBank.NormaliseTyped(typed));
+    }
+
+    [Theory]
+    [InlineData("Москва")] // letters of other alphabets have no plain Latin form
+    [InlineData("東京")]
+    [InlineData("\u00a9\u00bd")] // a sign and a fraction are not letters
+    [InlineData("\ud83d\ude00")] // a pair outside the basic plane
+    [InlineData("\ud83d")] // half a pair
+    public void CharactersThatAreNotAccentedLatinLettersStillGo(string typed)
+    {
+        typed = System.Text.RegularExpressions.Regex.Unescape(typed);
+        Assert.Equal("", QuestionBank.NormaliseTyped(typed));
+        Assert.Equal("abc", QuestionBank.NormaliseTyped("a" + typed + "b c"));
     }
 
     [Theory]

@@ -71,7 +71,9 @@ public sealed class QuestionManagerTests
     [InlineData("pArIs", "PARIS", true)]
     [InlineData("Par is", "Paris", true)]
     [InlineData("Paris", "Par is", true)]
-    [InlineData("Zürich", "Zrich", true)] // accented letters are dropped from what was typed
+    [InlineData("Zürich", "Zurich", true)] // accented letters are typed as their plain letters
+    [InlineData("São Paulo", "Sao Paulo", true)]
+    [InlineData("Zurich", "Zürich", false)] // an accent in a listed answer can never match
     [InlineData("?!", "Paris", false)]
     [InlineData("Pari", "Paris", false)]
     public void Typed_answers_are_compared_in_their_normalised_forms(string typed, string listed, bool found)
