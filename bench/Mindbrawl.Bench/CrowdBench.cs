@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Mindbrawl.Crowd;
+using Mindbrawl.Game;
 using Mindbrawl.Hosting;
 using Mindbrawl.Platform;
 using Mindbrawl.Scenes;
@@ -99,7 +100,7 @@ public sealed class CrowdScene : IDisposable
         float halfWidth = lanes * 0.5f + 4f;
         var floor = new SceneObject("BenchFloor");
         floor.transform.position = new Vector3(0f, 0f, CourseBuilder.LaneCentreZ);
-        floor.AddComponent(new NavArea { size = new Vector3(60f, 0f, 2f * halfWidth), area = 0 });
+        floor.AddComponent(new NavArea { size = new Vector3(60f, 0f, 2f * halfWidth), area = Layers.SharedArea });
 
         // Towers the crowd stands in, as in a tower stage: every character inside is reported each frame.
         AddZone("BlueZone", new Vector3(-6f, 1f, CourseBuilder.LaneCentreZ), new Vector3(8f, 2f, 2f * halfWidth));
@@ -107,19 +108,19 @@ public sealed class CrowdScene : IDisposable
 
         for (int k = 0; k < characters; k++)
         {
-            int team = k % 2 == 0 ? 1 : 2;
+            var team = k % 2 == 0 ? Team.Blue : Team.Red;
             int slot = k / 2;
             int type = slot % 10 == 9 ? 2 : slot % 7 == 6 ? 1 : 0;
             int row = slot / lanes;
             int lane = SpawnManager.Lane(slot % lanes);
-            float x = team == 1 ? random.Range(-24f, -14f) : random.Range(14f, 24f);
+            float x = team == Team.Blue ? random.Range(-24f, -14f) : random.Range(14f, 24f);
             float z = CourseBuilder.LaneCentreZ + random.Range(-halfWidth + 1f, halfWidth - 1f);
             var obj = Engine.World.Instantiate(spawner.charPrefabs[type]);
             obj.transform.position = new Vector3(x, 0f, z);
             var pm = obj.GetComponent<PlayerManager>();
-            var mats = team == 1 ? spawner.blue_materials : spawner.red_materials;
+            var mats = team == Team.Blue ? spawner.blue_materials : spawner.red_materials;
             pm.SetPlayer(team, 2f + 2.5f * row, row, lane, mats[type]);
-            (team == 1 ? spawner.playerList : spawner.enemyList).Add(pm);
+            (team == Team.Blue ? spawner.playerList : spawner.enemyList).Add(pm);
             crowd.Add(pm);
         }
     }
@@ -136,8 +137,8 @@ public sealed class CrowdScene : IDisposable
     sealed class ZoneCounter : Component
     {
         public int inside;
-        public override void OnTriggerEnter(Collider other) { if (other.gameObject.layer == 6) inside++; }
-        public override void OnTriggerExit(Collider other) { if (other.gameObject.layer == 6) inside--; }
+        public override void OnTriggerEnter(Collider other) { if (other.gameObject.layer == Layers.Character) inside++; }
+        public override void OnTriggerExit(Collider other) { if (other.gameObject.layer == Layers.Character) inside--; }
     }
 
     public void Dispose()

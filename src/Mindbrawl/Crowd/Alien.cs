@@ -39,7 +39,7 @@ public sealed class Alien : Component
     public void PlayParticle()
     {
         var owner = transform.Parent?.sceneObject.GetComponent<PlayerManager>();
-        if (owner != null && owner.teamValue == 1) blue?.Play();
+        if (owner != null && owner.teamValue == Team.Blue) blue?.Play();
         else red?.Play();
     }
 

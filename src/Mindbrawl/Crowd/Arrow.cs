@@ -1,3 +1,4 @@
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Crowd;
@@ -8,7 +9,6 @@ public sealed class Arrow : Component
     public Collider _collider;
 
     public const float Lifetime = 5f;
-    public const int CharacterLayer = 6;
 
     public override void Awake() => _collider ??= GetComponent<Collider>();
 
@@ -17,7 +17,7 @@ public sealed class Arrow : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.layer == CharacterLayer && _collider != null && _collider.enabled)
+        if (other.gameObject.layer == Layers.Character && _collider != null && _collider.enabled)
         {
             _collider.enabled = false;
             Haptics.Pulse(HapticPulse.Selection);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Crowd;
@@ -8,7 +9,7 @@ public sealed class PlayerManager : Component
 {
     public PlayerType playerType;
     public PlayerState playerState;
-    public int teamValue;
+    public Team teamValue;
     public int orderNumberX;
     public int orderNumberZ;
     public float pushDistance = 2f;
@@ -49,9 +50,9 @@ public sealed class PlayerManager : Component
 
     public override void Start()
     {
-        if (teamValue == 0) playerState = PlayerState.Unassigned;
-        if (isLeader && teamValue == 2) SetAsEnemyLeader();
-        else if (isLeader && teamValue == 1) SetAsPlayerLeader();
+        if (teamValue == Team.None) playerState = PlayerState.Unassigned;
+        if (isLeader && teamValue == Team.Red) SetAsEnemyLeader();
+        else if (isLeader && teamValue == Team.Blue) SetAsPlayerLeader();
         GetRagdoll();
         DisableRagdoll();
     }
@@ -87,7 +88,7 @@ public sealed class PlayerManager : Component
 
     // --- joining --------------------------------------------------------------------------------------
 
-    public void SetPlayer(int team, float pushDist, int orderX, int orderZ, Material teamMat)
+    public void SetPlayer(Team team, float pushDist, int orderX, int orderZ, Material teamMat)
     {
         pushDistance = pushDist;
         orderNumberX = orderX;
@@ -97,11 +98,11 @@ public sealed class PlayerManager : Component
 
         var spawner = Spawner;
         Material deathColour;
-        if (team == 1)
+        if (team == Team.Blue)
         {
             gameObject.name = "PlayerHelper";
             gameObject.tag = "Player";
-            if (agent != null) agent.areaMask = 9;
+            if (agent != null) agent.areaMask = Layers.BlueAreaMask;
             SetPushPower(spawner?.playerPushPower ?? 2.3f);
             deathColour = FirstOf(spawner?.blue_materials);
         }
@@ -109,7 +110,7 @@ public sealed class PlayerManager : Component
         {
             gameObject.name = "EnemyHelper";
             gameObject.tag = "Enemy";
-            if (agent != null) agent.areaMask = 17;
+            if (agent != null) agent.areaMask = Layers.RedAreaMask;
             SetPushPower(spawner?.enemyPushPower ?? 2.3f);
             deathColour = FirstOf(spawner?.red_materials);
         }
@@ -126,9 +127,9 @@ public sealed class PlayerManager : Component
         Engine.Tweens.Scale(transform, 1f, 1f);
     }
 
-    public void SetAsPlayerLeader() => SetPlayer(1, 2f, 0, 0, FirstOf(Spawner?.blue_materials));
+    public void SetAsPlayerLeader() => SetPlayer(Team.Blue, 2f, 0, 0, FirstOf(Spawner?.blue_materials));
 
-    public void SetAsEnemyLeader() => SetPlayer(2, 2f, 0, 0, FirstOf(Spawner?.red_materials));
+    public void SetAsEnemyLeader() => SetPlayer(Team.Red, 2f, 0, 0, FirstOf(Spawner?.red_materials));
 
     static Material FirstOf(Material[] list) => list != null && list.Length > 0 ? list[0] : null;
 
@@ -148,8 +149,8 @@ public sealed class PlayerManager : Component
     {
         int r = orderNumberX, z = orderNumberZ;
         if (playerType == PlayerType.Alien)
-            return teamValue == 1 ? new Vector3(-7f, 0f, z) : new Vector3(7f, 0f, -z);
-        return teamValue == 1 ? new Vector3(-1.4f * r - 1.4f, 0f, z) : new Vector3(1.4f * r + 1.4f, 0f, -z);
+            return teamValue == Team.Blue ? new Vector3(-7f, 0f, z) : new Vector3(7f, 0f, -z);
+        return teamValue == Team.Blue ? new Vector3(-1.4f * r - 1.4f, 0f, z) : new Vector3(1.4f * r + 1.4f, 0f, -z);
     }
 
     /// <summary>This character's place in the world right now.</summary>
@@ -184,7 +185,7 @@ public sealed class PlayerManager : Component
             var wall = Spawner?.pushWall;
             float w = wall != null ? wall.transform.localPosition.X : 0f;
             // The alien gives way while the wall is deep in its own half.
-            float t = teamValue == 1 ? Math.Clamp(w + 6f, -10f, 0f) : Math.Clamp(w - 6f, 0f, 10f);
+            float t = teamValue == Team.Blue ? Math.Clamp(w + 6f, -10f, 0f) : Math.Clamp(w - 6f, 0f, 10f);
             dest.X += 2f * t;
         }
         agent.destination = dest;
@@ -194,7 +195,7 @@ public sealed class PlayerManager : Component
     {
         var state = Wall.wallState;
         TryToAddPushPower();
-        Face(at, teamValue == 1 ? RedSideFar : BlueSideFar);
+        Face(at, teamValue == Team.Blue ? RedSideFar : BlueSideFar);
         if (animator != null)
         {
             animator.SetBool("isPushing_idle", state == WallState.NotMoving);
@@ -208,7 +209,7 @@ public sealed class PlayerManager : Component
     void AlienPushWall(Vector3 at)
     {
         TryToAddPushPower();
-        Face(at, teamValue == 1 ? RedSideFar : BlueSideFar);
+        Face(at, teamValue == Team.Blue ? RedSideFar : BlueSideFar);
         animator?.SetBool("alienAttack", true);
         if (agent != null) agent.updateRotation = false;
         playerState = PlayerState.PushingWall;
@@ -234,7 +235,7 @@ public sealed class PlayerManager : Component
     void TryToAddPushPower()
     {
         if (pushPointAdded) return;
-        if (teamValue == 1) Wall.playerPushersNumber += pushPower;
+        if (teamValue == Team.Blue) Wall.playerPushersNumber += pushPower;
         else Wall.enemyPushersNumber += pushPower;
         pushPointAdded = true;
     }
@@ -244,7 +245,7 @@ public sealed class PlayerManager : Component
     bool IsInFallPosition(Vector3 at)
     {
         float x = at.X, c = Wall.platformStageLimit;
-        return teamValue == 1 ? x <= c - 10f : teamValue == 2 && x >= c + 10f;
+        return teamValue == Team.Blue ? x <= c - 10f : teamValue == Team.Red && x >= c + 10f;
     }
 
     void FallOffThePlatform(bool inPosition)
@@ -252,12 +253,12 @@ public sealed class PlayerManager : Component
         if (!inPosition || playerState == PlayerState.FellOff) return;
         playerState = PlayerState.FellOff;
         RemoveCharacter();
-        if (Engine.TraceSink != null) Engine.Trace("fall", "team", teamValue);
+        if (Engine.TraceSink != null) Engine.Trace("fall", "team", (int)teamValue);
 
         int a = Engine.Random.Range(3, 5);
         float d = Engine.Random.Range(1f, 2f);
         var p = transform.position;
-        var target = new Vector3(teamValue == 1 ? p.X - a : p.X + a, -2f, p.Z);
+        var target = new Vector3(teamValue == Team.Blue ? p.X - a : p.X + a, -2f, p.Z);
         Engine.Tweens.Move(transform, target, d).SetEase(Ease.Linear).OnComplete(() =>
         {
             EnableRagdoll(false);
@@ -368,7 +369,7 @@ public sealed class PlayerManager : Component
     {
         if (isBig) return;
         isBig = true;
-        var fx = MergeEffect(teamValue == 1 ? 3 : 4);
+        var fx = MergeEffect(teamValue == Team.Blue ? 3 : 4);
         if (fx != null)
         {
             if (!fx.gameObject.ActiveSelf) fx.gameObject.SetActive(true);
@@ -378,7 +379,7 @@ public sealed class PlayerManager : Component
         Engine.Tweens.Number(0f, 100f, 1f, v => skinnedMeshRenderer?.SetBlendShapeWeight(0, v), owner: gameObject)
             .OnComplete(() =>
             {
-                int h = teamValue - 1;
+                int h = (int)teamValue - 1;
                 if (h >= 0 && h < helmets.Length) helmets[h]?.SetActive(true);
             });
     }
@@ -389,7 +390,7 @@ public sealed class PlayerManager : Component
         destroyedToMerge = true;
         Engine.Tweens.Scale(transform, 0f, 1f).OnComplete(() => Destroy(gameObject));
         // Leaves its team at once; its push power stays counted and the slot counter stays.
-        if (teamValue == 1) Spawner?.playerList.Remove(this);
+        if (teamValue == Team.Blue) Spawner?.playerList.Remove(this);
         else Spawner?.enemyList.Remove(this);
     }
 

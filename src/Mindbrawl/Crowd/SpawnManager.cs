@@ -67,8 +67,8 @@ public sealed class SpawnManager : Component
             var input = Engine.Input;
             if (input.GetKeyDown(Key.Q)) StartCoroutine(ChangeBlueTeam(5));
             else if (input.GetKeyDown(Key.E)) StartCoroutine(ChangeRedTeam(5));
-            else if (input.GetKeyDown(Key.A)) AddUltChar(1);
-            else if (input.GetKeyDown(Key.D)) AddUltChar(2);
+            else if (input.GetKeyDown(Key.A)) AddUltChar(Team.Blue);
+            else if (input.GetKeyDown(Key.D)) AddUltChar(Team.Red);
         }
         SpawnPurpleChars();
         SpawnBestAnswerChar();
@@ -112,25 +112,25 @@ public sealed class SpawnManager : Component
         Engine.Tweens.Scale(tr, targetSca * 1.5f, 0.8f).SetEase(Ease.InOutSine)
             .OnComplete(() => Engine.Tweens.Scale(tr, targetSca, 0.2f).SetEase(Ease.InOutSine));
         var pm = obj.GetComponent<PlayerManager>();
-        if (pm != null) pm.teamValue = 0;
+        if (pm != null) pm.teamValue = Team.None;
         return pm;
     }
 
-    void AssignPlayerToTeam(int teamVal, ref int counter, PlayerManager character)
+    void AssignPlayerToTeam(Team teamVal, ref int counter, PlayerManager character)
     {
         character ??= newSpawnsList.Count > 0 ? newSpawnsList[0] : null;
         if (character == null) return;
         counter++;
         int row = counter / LanesPerRow;
         int lane = Lane(counter % LanesPerRow);
-        var mats = teamVal == 1 ? blue_materials : red_materials;
+        var mats = teamVal == Team.Blue ? blue_materials : red_materials;
         int type = (int)character.playerType;
         var mat = mats != null && type >= 0 && type < mats.Length ? mats[type] : null;
         character.SetPlayer(teamVal, 2f + 2.5f * row, row, lane, mat);
-        var team = teamVal == 1 ? playerList : enemyList;
+        var team = teamVal == Team.Blue ? playerList : enemyList;
         team.Add(character);
         newSpawnsList.Remove(character);
-        if (Engine.TraceSink != null) Engine.Trace("join", "team", teamVal, "count", team.Count);
+        if (Engine.TraceSink != null) Engine.Trace("join", "team", (int)teamVal, "count", team.Count);
     }
 
     /// <summary>Sends up to number waiting characters into the blue team, one a frame.</summary>
@@ -141,7 +141,7 @@ public sealed class SpawnManager : Component
         {
             yield return Wait.Seconds(k / 100);
             if (newSpawnsList.Count == 0) yield break;
-            AssignPlayerToTeam(1, ref playerNumber, null);
+            AssignPlayerToTeam(Team.Blue, ref playerNumber, null);
         }
     }
 
@@ -153,23 +153,23 @@ public sealed class SpawnManager : Component
         {
             yield return Wait.Seconds(k / 100);
             if (newSpawnsList.Count == 0) yield break;
-            AssignPlayerToTeam(2, ref enemyNumber, null);
+            AssignPlayerToTeam(Team.Red, ref enemyNumber, null);
         }
     }
 
-    /// <summary>The waiting best-answer character joins team 1 or 2; a new one waits from the next frame.</summary>
-    public void AddUltChar(int teamVal)
+    /// <summary>The waiting best-answer character joins the blue or red team; a new one waits from the next frame.</summary>
+    public void AddUltChar(Team teamVal)
     {
         if (!HasUltChar) return;
-        if (teamVal == 2) AssignPlayerToTeam(2, ref enemyNumber, currentUltChar);
-        else if (teamVal == 1) AssignPlayerToTeam(1, ref playerNumber, currentUltChar);
+        if (teamVal == Team.Red) AssignPlayerToTeam(Team.Red, ref enemyNumber, currentUltChar);
+        else if (teamVal == Team.Blue) AssignPlayerToTeam(Team.Blue, ref playerNumber, currentUltChar);
         currentUltChar = null;
     }
 
     public void RemoveCharacter(PlayerManager character)
     {
         var wall = WallManager.instance;
-        if (character.teamValue == 1)
+        if (character.teamValue == Team.Blue)
         {
             if (wall != null) wall.playerPushersNumber -= character.pushPower;
             playerNumber--;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mindbrawl.Crowd;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Finales;
@@ -10,8 +11,6 @@ public sealed class LevelEndCube : Component
     public float cubeXValue = 1f;
     public int inHere;
 
-    /// <summary>Crowd characters are on this physics layer.</summary>
-    public const int CharacterLayer = 6;
     /// <summary>A step holds no more than this many characters.</summary>
     public const int MaxInHere = 10;
     /// <summary>The count at which the step is filled and the column sinks.</summary>
@@ -21,7 +20,7 @@ public sealed class LevelEndCube : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.layer != CharacterLayer) return;
+        if (other.gameObject.layer != Layers.Character) return;
         if (inHere >= MaxInHere) return;
         var finale = LevelEndGatherTogether.instance;
 

@@ -125,7 +125,7 @@ public sealed class AIManager : Component
         Engine.Trace("opponent", "answer", a);
         ShowPlus();
         var spawn = SpawnManager.instance;
-        Engine.Trace("characters", "team", 2, "count", a.Length);
+        Engine.Trace("characters", "team", (int)Team.Red, "count", a.Length);
         if (spawn != null) StartCoroutine(spawn.ChangeRedTeam(a.Length));
         if (GameManager.instance?.changeQuestionControlBool == 0) oneAnswerOneQuestion = true;
     }

@@ -148,7 +148,7 @@ public sealed class QuestionManager : Component
         {
             // As many characters as were typed, spaces and punctuation included.
             int count = (myAnswer ?? "").Length;
-            Engine.Trace("characters", "team", 1, "count", count);
+            Engine.Trace("characters", "team", (int)Team.Blue, "count", count);
             if (spawn != null) StartCoroutine(spawn.ChangeBlueTeam(count));
             if (ai != null && (questionSwitch == 0 || questionSwitch == 1))
             {
@@ -162,7 +162,7 @@ public sealed class QuestionManager : Component
             if (isBestAnswer && spawn != null)
             {
                 UIManager.instance?.ShowBestAnswer(spawn.currentUltCharIndex);
-                spawn.AddUltChar(1);
+                spawn.AddUltChar(Team.Blue);
             }
         }
         else ai?.AIAnswerNow();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mindbrawl.Crowd;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Scenes;
@@ -73,7 +74,7 @@ public static class CharacterTemplates
     static SceneObject Make(PlayerType type)
     {
         var (figure, height, radius, space) = Shape(type);
-        var root = new SceneObject("Character") { layer = 6 };
+        var root = new SceneObject("Character") { layer = Layers.Character };
         var pm = root.AddComponent(new PlayerManager { playerType = type, charSize = new Vector2(0.7f * figure.X, height) });
         var agent = root.AddComponent(new NavAgent { speed = WalkSpeed, radius = space });
         root.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
@@ -127,7 +128,7 @@ public static class CharacterTemplates
 
     static SceneObject Child(string name, Transform parent, Vector3 local)
     {
-        var o = new SceneObject(name) { layer = 6 };
+        var o = new SceneObject(name) { layer = Layers.Character };
         o.transform.SetParent(parent, false);
         o.transform.localPosition = local;
         return o;

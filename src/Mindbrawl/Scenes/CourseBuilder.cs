@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mindbrawl.Crowd;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Scenes;
@@ -101,17 +102,17 @@ public static class CourseBuilder
         });
         course.spawnManager = spawner;
 
-        course.blueLeader = Leader(1, new Vector3(c0 - 1.4f, 0f, LaneCentreZ));
-        course.redLeader = Leader(2, new Vector3(c0 + 1.4f, 0f, LaneCentreZ));
+        course.blueLeader = Leader(Team.Blue, new Vector3(c0 - 1.4f, 0f, LaneCentreZ));
+        course.redLeader = Leader(Team.Red, new Vector3(c0 + 1.4f, 0f, LaneCentreZ));
         spawner.playerList.Add(course.blueLeader);
         spawner.enemyList.Add(course.redLeader);
         return course;
     }
 
-    static PlayerManager Leader(int team, Vector3 at)
+    static PlayerManager Leader(Team team, Vector3 at)
     {
         var obj = Engine.World.Instantiate(CharacterTemplates.Default);
-        obj.name = team == 1 ? "BlueLeader" : "RedLeader";
+        obj.name = team == Team.Blue ? "BlueLeader" : "RedLeader";
         obj.transform.position = at;
         var pm = obj.GetComponent<PlayerManager>();
         pm.isLeader = true;
@@ -131,9 +132,9 @@ public static class CourseBuilder
         platform.transform.position = new Vector3(c, 0f, LaneCentreZ);
         platform.visual = new Visual(VisualKind.Box, PlatformSize, look.platform) { offset = new Vector3(0f, -PlatformSize.Y * 0.5f, 0f) };
         platform.AddComponent(new BoxCollider { size = PlatformSize, center = new Vector3(0f, -PlatformSize.Y * 0.5f, 0f) });
-        Walkable("Walkable", platform.transform, Vector3.Zero, new Vector3(20f, 0f, PlatformSize.Z), 0);
-        Walkable("BlueBack", platform.transform, new Vector3(-20f, 0f, 0f), new Vector3(20f, 0f, PlatformSize.Z), 3);
-        Walkable("RedBack", platform.transform, new Vector3(20f, 0f, 0f), new Vector3(20f, 0f, PlatformSize.Z), 4);
+        Walkable("Walkable", platform.transform, Vector3.Zero, new Vector3(20f, 0f, PlatformSize.Z), Layers.SharedArea);
+        Walkable("BlueBack", platform.transform, new Vector3(-20f, 0f, 0f), new Vector3(20f, 0f, PlatformSize.Z), Layers.BlueBackArea);
+        Walkable("RedBack", platform.transform, new Vector3(20f, 0f, 0f), new Vector3(20f, 0f, PlatformSize.Z), Layers.RedBackArea);
         return platform;
     }
 
@@ -186,10 +187,10 @@ public static class CourseBuilder
         {
             float from = PlatformCentres[i] + edge, to = PlatformCentres[i + 1] - edge;
             Walkable("Walkway" + (i + 1), ways.transform, new Vector3((from + to) * 0.5f, 0f, LaneCentreZ),
-                new Vector3(to - from, 0f, PlatformSize.Z), 0);
+                new Vector3(to - from, 0f, PlatformSize.Z), Layers.SharedArea);
         }
         float last = PlatformCentres[^1] + edge;
-        Walkable("FinaleGround", ways.transform, new Vector3(last + 45f, 0f, 5f), new Vector3(90f, 0f, 40f), 0);
+        Walkable("FinaleGround", ways.transform, new Vector3(last + 45f, 0f, 5f), new Vector3(90f, 0f, 40f), Layers.SharedArea);
     }
 
     static SceneObject SpawnPlatform(string name, Vector3 at, float side, Rgba colour)
@@ -199,7 +200,7 @@ public static class CourseBuilder
         var size = new Vector3(side, 1f, side);
         p.visual = new Visual(VisualKind.Box, size, colour) { offset = new Vector3(0f, -0.5f, 0f) };
         p.AddComponent(new BoxCollider { size = size, center = new Vector3(0f, -0.5f, 0f) });
-        Walkable("Walkable", p.transform, Vector3.Zero, new Vector3(side, 0f, side), 0);
+        Walkable("Walkable", p.transform, Vector3.Zero, new Vector3(side, 0f, side), Layers.SharedArea);
         return p;
     }
 

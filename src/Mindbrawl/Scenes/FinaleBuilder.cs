@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Mindbrawl.Crowd;
 using Mindbrawl.Finales;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Scenes;
@@ -78,7 +79,7 @@ public static class FinaleBuilder
     static void Ground(SceneLook look)
     {
         var g = Slab("FinaleGround", null, 153f, LandingX, 0f, look.platform);
-        Node("Walkable", g.transform, Vector3.Zero).AddComponent(new NavArea { size = new Vector3(LandingX - 153f, 0f, GroundWidth), area = 0 });
+        Node("Walkable", g.transform, Vector3.Zero).AddComponent(new NavArea { size = new Vector3(LandingX - 153f, 0f, GroundWidth), area = Layers.SharedArea });
     }
 
     /// <summary>The ground's end at the gather finale's landing; beyond it each finale has its own ground.</summary>
@@ -246,7 +247,7 @@ public static class FinaleBuilder
     static void TowerAttackFinale(SceneObject root, SceneLook look)
     {
         var ground = Slab("TowerAttackGround", root, LandingX, 190f, 0f, look.platform);
-        Node("Walkable", ground.transform, Vector3.Zero).AddComponent(new NavArea { size = new Vector3(190f - LandingX, 0f, GroundWidth), area = 0 });
+        Node("Walkable", ground.transform, Vector3.Zero).AddComponent(new NavArea { size = new Vector3(190f - LandingX, 0f, GroundWidth), area = Layers.SharedArea });
 
         var spawn = Node("StickmanSpawnPoint", root.transform, new Vector3(164f, 0f, ColumnOrigin.Z));
         var born = spawn.AddComponent(new ParticleEffect { startColor = Rgba.Hex(0x9FD3FF), count = 30, lifetime = 0.8f, speed = 4f });
@@ -281,7 +282,7 @@ public static class FinaleBuilder
         o.name = "PlayerHelper";
         o.tag = "Player";
         var pm = o.GetComponent<PlayerManager>();
-        pm.teamValue = 1;
+        pm.teamValue = Team.Blue;
         pm.playerState = PlayerState.ReadyForFight;
         pm.levelEndFollow = true;
         if (pm.agent != null) pm.agent.speed = 9f;

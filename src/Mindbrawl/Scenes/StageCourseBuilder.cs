@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mindbrawl.Crowd;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Mindbrawl.Stages;
 using Mindbrawl.Towers;
@@ -106,7 +107,7 @@ public static class StageCourseBuilder
         var centre = new Vector3(0f, -GroundDepth / 2f, 0f);
         g.visual = new Visual(VisualKind.Box, size, colour) { offset = centre };
         g.AddComponent(new BoxCollider { size = size, center = centre });
-        Node("Walkable", g.transform, Vector3.Zero).AddComponent(new NavArea { size = new Vector3(size.X, 0f, size.Z), area = 0 });
+        Node("Walkable", g.transform, Vector3.Zero).AddComponent(new NavArea { size = new Vector3(size.X, 0f, size.Z), area = Layers.SharedArea });
     }
 
     // --- doors --------------------------------------------------------------------------------------------

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mindbrawl.Crowd;
 using Mindbrawl.Finales;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Mindbrawl.Towers;
 using Mindbrawl.UI;
@@ -87,13 +88,13 @@ public sealed partial class StageManager
         var mat = BlueMaterial(spawn, c);
         if (i == 0)
         {
-            c.SetPlayer(1, 2f, 0, 0, mat);
+            c.SetPlayer(Team.Blue, 2f, 0, 0, mat);
             yield break;
         }
         spawn.playerNumber++;
         int n = spawn.playerNumber;
         int row = n / SpawnManager.LanesPerRow;
-        c.SetPlayer(1, 2f + 2.5f * row, row, SpawnManager.Lane(n % SpawnManager.LanesPerRow), mat);
+        c.SetPlayer(Team.Blue, 2f + 2.5f * row, row, SpawnManager.Lane(n % SpawnManager.LanesPerRow), mat);
     }
 
     static Material BlueMaterial(SpawnManager spawn, PlayerManager c)
@@ -241,7 +242,7 @@ public sealed partial class StageManager
         if (leader.agent != null) leader.agent.enabled = true;
         var o = leader.gameObject;
         o.tag = "Leader";
-        o.layer = 9;
+        o.layer = Layers.Leader;
         TowerAttackManager.instance?.lockWall?.SetActive(true);
         var material = leader.skinnedMeshRenderer?.material;
         if (material != null) material.color = LeaderColour;

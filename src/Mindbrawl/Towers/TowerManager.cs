@@ -28,8 +28,6 @@ public sealed class TowerManager : Component
 
     /// <summary>The world heights between which the tower stands and lies sunk.</summary>
     public const float TopY = -0.86f, FloorY = -8.21f;
-    /// <summary>Physics layer of the crowd characters.</summary>
-    public const int CharacterLayer = 6;
 
     public override void Awake()
     {
@@ -53,7 +51,7 @@ public sealed class TowerManager : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (isMax || other.gameObject.layer != CharacterLayer || transform.position.Y <= FloorY) return;
+        if (isMax || other.gameObject.layer != Layers.Character || transform.position.Y <= FloorY) return;
         var character = CharacterOf(other);
         crashParticle?.Play();
         Haptics.Pulse(HapticPulse.Selection);

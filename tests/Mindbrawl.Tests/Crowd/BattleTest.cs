@@ -46,11 +46,11 @@ public abstract class BattleTest : IDisposable
     }
 
     /// <summary>Joins a team as the spawner would, with the team's material for its type.</summary>
-    protected static void Join(PlayerManager pm, int team, int row, int lane)
+    protected static void Join(PlayerManager pm, Team team, int row, int lane)
     {
-        var mats = team == 1 ? Spawner.blue_materials : Spawner.red_materials;
+        var mats = team == Team.Blue ? Spawner.blue_materials : Spawner.red_materials;
         pm.SetPlayer(team, 2f + 2.5f * row, row, lane, mats[(int)pm.playerType]);
-        (team == 1 ? Spawner.playerList : Spawner.enemyList).Add(pm);
+        (team == Team.Blue ? Spawner.playerList : Spawner.enemyList).Add(pm);
     }
 
     protected static void PlaceWall(float x)

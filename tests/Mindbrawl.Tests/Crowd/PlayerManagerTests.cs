@@ -30,7 +30,7 @@ public sealed class PlayerManagerTests : BattleTest
         Host.RunFrames(2);
         float before = Wall.playerPushersNumber;
         var fat = Make(CharacterTemplates.Fat, new Vector3(-4f, 0f, 6f));
-        Join(fat, 1, 3, 2); // place: wall + (−5.6, 0, 2)
+        Join(fat, Team.Blue, 3, 2); // place: wall + (−5.6, 0, 2)
         Assert.Equal(6.9f, fat.pushPower, 4);
         Assert.True(Host.RunUntil(() => fat.playerState == PlayerState.PushingWall, 3));
         Assert.Equal(before + 6.9f, Wall.playerPushersNumber, 4);
@@ -71,7 +71,7 @@ public sealed class PlayerManagerTests : BattleTest
     {
         PlaceWall(-9f);
         var c = Make(CharacterTemplates.Default, new Vector3(-10f, 0f, Lanes.Z + 6f));
-        Join(c, 1, 0, 3); // place (−10.4, 0, lane 3)
+        Join(c, Team.Blue, 0, 3); // place (−10.4, 0, lane 3)
         c.agent.isStopped = true;
         Host.RunFrames(20);
         Assert.Equal(PlayerState.MovingToWall, c.playerState); // at the edge, 3 away from its place
@@ -87,7 +87,7 @@ public sealed class PlayerManagerTests : BattleTest
     public void AtItsPlaceInsideTheEdgeItKeepsPushing()
     {
         var c = Make(CharacterTemplates.Skinny, new Vector3(-8.4f, 0f, Lanes.Z));
-        Join(c, 1, 6, 0); // place −9.8: one step short of the edge
+        Join(c, Team.Blue, 6, 0); // place −9.8: one step short of the edge
         Host.RunFrames(120);
         Assert.Equal(PlayerState.PushingWall, c.playerState);
         Assert.True(c.animator.GetBool("isPushing"));
@@ -96,41 +96,41 @@ public sealed class PlayerManagerTests : BattleTest
     }
 
     [Theory]
-    [InlineData(2, 2, 3, 4.2f, -3f)]
-    [InlineData(1, 2, 3, -4.2f, 3f)]
-    [InlineData(1, 0, -6, -1.4f, -6f)]
-    public void AimsAtItsPlaceBehindTheWall(int team, int row, int lane, float dx, float dz)
+    [InlineData(Team.Red, 2, 3, 4.2f, -3f)]
+    [InlineData(Team.Blue, 2, 3, -4.2f, 3f)]
+    [InlineData(Team.Blue, 0, -6, -1.4f, -6f)]
+    public void AimsAtItsPlaceBehindTheWall(Team team, int row, int lane, float dx, float dz)
     {
         PlaceWall(1.5f);
-        var c = Make(CharacterTemplates.Default, new Vector3(team == 1 ? -8f : 8f, 0f, 0f));
+        var c = Make(CharacterTemplates.Default, new Vector3(team == Team.Blue ? -8f : 8f, 0f, 0f));
         Join(c, team, row, lane);
         Host.Step();
         AssertNear(WallTr.position + new Vector3(dx, 0f, dz), c.agent.destination);
     }
 
     [Theory]
-    [InlineData(1, 0f, -7f)]
-    [InlineData(1, -6f, -7f)]
-    [InlineData(1, -10f, -15f)]   // 8 further left
-    [InlineData(1, -20f, -27f)]   // gives way by at most 20
-    [InlineData(2, 0f, 7f)]
-    [InlineData(2, 10f, 15f)]
-    public void AlienStandsOffThePlayAreaAndGivesWay(int team, float wallX, float destX)
+    [InlineData(Team.Blue, 0f, -7f)]
+    [InlineData(Team.Blue, -6f, -7f)]
+    [InlineData(Team.Blue, -10f, -15f)]   // 8 further left
+    [InlineData(Team.Blue, -20f, -27f)]   // gives way by at most 20
+    [InlineData(Team.Red, 0f, 7f)]
+    [InlineData(Team.Red, 10f, 15f)]
+    public void AlienStandsOffThePlayAreaAndGivesWay(Team team, float wallX, float destX)
     {
         PlaceWall(wallX);
-        var alien = Make(CharacterTemplates.Alien, new Vector3(team == 1 ? -9f : 9f, 0f, Lanes.Z));
+        var alien = Make(CharacterTemplates.Alien, new Vector3(team == Team.Blue ? -9f : 9f, 0f, Lanes.Z));
         Join(alien, team, 0, 2);
         Assert.Equal(9.2f, alien.pushPower, 4);
         Host.Step();
         var green = Spawner.greenPlatform.transform.position;
-        AssertNear(new Vector3(green.X + destX, green.Y, green.Z + (team == 1 ? 2f : -2f)), alien.agent.destination);
+        AssertNear(new Vector3(green.X + destX, green.Y, green.Z + (team == Team.Blue ? 2f : -2f)), alien.agent.destination);
     }
 
     [Fact]
     public void AlienAttacksFromItsSpot()
     {
         var alien = Make(CharacterTemplates.Alien, new Vector3(-6.5f, 0f, Lanes.Z + 1f));
-        Join(alien, 1, 0, 1);
+        Join(alien, Team.Blue, 0, 1);
         Assert.True(Host.RunUntil(() => alien.playerState == PlayerState.PushingWall, 3));
         Assert.True(alien.animator.GetBool("alienAttack"));
         var body = alien.animator.GetComponent<Alien>();
@@ -154,13 +154,13 @@ public sealed class PlayerManagerTests : BattleTest
     }
 
     [Theory]
-    [InlineData(1, "PlayerHelper", "Player", 9)]
-    [InlineData(2, "EnemyHelper", "Enemy", 17)]
-    public void JoiningDressesTheCharacterForItsTeam(int team, string name, string tag, int mask)
+    [InlineData(Team.Blue, "PlayerHelper", "Player", 9)]
+    [InlineData(Team.Red, "EnemyHelper", "Enemy", 17)]
+    public void JoiningDressesTheCharacterForItsTeam(Team team, string name, string tag, int mask)
     {
         var c = Make(CharacterTemplates.Skinny, new Vector3(0f, 0f, -8f));
         Join(c, team, 1, 1);
-        var mats = team == 1 ? Spawner.blue_materials : Spawner.red_materials;
+        var mats = team == Team.Blue ? Spawner.blue_materials : Spawner.red_materials;
         Assert.Equal((name, tag, mask), (c.gameObject.name, c.gameObject.tag, c.agent.areaMask));
         Assert.Equal(4.6f, c.pushPower, 4);
         Assert.Same(mats[(int)PlayerType.Skinny], c.skinnedMeshRenderer.sharedMaterial);
@@ -195,8 +195,8 @@ public sealed class PlayerManagerTests : BattleTest
         Host.Step();
         var front = Make(CharacterTemplates.Default, new Vector3(-3f, 0f, Lanes.Z));
         var back = Make(CharacterTemplates.Default, new Vector3(-4f, 0f, Lanes.Z));
-        Join(front, 1, 1, 0);
-        Join(back, 1, 2, 0);
+        Join(front, Team.Blue, 1, 0);
+        Join(back, Team.Blue, 2, 0);
         Host.RunFrames(70);
         float total = Wall.playerPushersNumber;
         back.frontPlayer = front;

@@ -29,7 +29,7 @@ public sealed class SpawnManagerTests : BattleTest
         }
         Assert.All(Spawner.newSpawnsList, c =>
         {
-            Assert.Equal(0, c.teamValue);
+            Assert.Equal(Team.None, c.teamValue);
             Assert.Equal(PlayerState.Unassigned, c.playerState);
             Assert.Equal(PlayerType.Default, c.playerType);
             Assert.Same(Spawner.purpleSpawnPoint, c.transform.Parent);
@@ -64,7 +64,7 @@ public sealed class SpawnManagerTests : BattleTest
         Host.RunFrames(60);
         Assert.Equal(1 + 15, Spawner.enemyList.Count);
         Assert.Equal(15, Spawner.enemyNumber);
-        Assert.All(Spawner.enemyList.Skip(1), c => Assert.Equal(2, c.teamValue));
+        Assert.All(Spawner.enemyList.Skip(1), c => Assert.Equal(Team.Red, c.teamValue));
     }
 
     [Fact]
@@ -154,10 +154,10 @@ public sealed class SpawnManagerTests : BattleTest
         FillPool();
         var ult = Spawner.currentUltChar;
         Spawner.StartCoroutine(Spawner.ChangeBlueTeam(4));
-        Spawner.AddUltChar(1);
+        Spawner.AddUltChar(Team.Blue);
         Assert.Null(Spawner.currentUltChar);
         Assert.Contains(ult, Spawner.playerList);
-        Assert.Equal(1, ult.teamValue);
+        Assert.Equal(Team.Blue, ult.teamValue);
         Host.Step();
         Assert.NotNull(Spawner.currentUltChar);
         Assert.NotSame(ult, Spawner.currentUltChar);
@@ -167,19 +167,19 @@ public sealed class SpawnManagerTests : BattleTest
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    public void BestAnswerForNoTeamJoinsNobodyButIsForgotten(int team)
+    [InlineData(Team.None)]
+    [InlineData((Team)3)]
+    public void BestAnswerForNoTeamJoinsNobodyButIsForgotten(Team team)
     {
         Play();
         Host.Step();
         var ult = Spawner.currentUltChar;
         Spawner.AddUltChar(team);
         Assert.Null(Spawner.currentUltChar);
-        Assert.Equal(0, ult.teamValue);
+        Assert.Equal(Team.None, ult.teamValue);
         Assert.Single(Spawner.playerList);
         Assert.Single(Spawner.enemyList);
-        Spawner.AddUltChar(1); // none waiting: nothing happens
+        Spawner.AddUltChar(Team.Blue); // none waiting: nothing happens
         Assert.Single(Spawner.playerList);
     }
 
@@ -197,7 +197,7 @@ public sealed class SpawnManagerTests : BattleTest
             Host.Step();
             seen.Add(Spawner.currentUltCharIndex);
             Assert.Equal((PlayerType)Spawner.currentUltCharIndex, Spawner.currentUltChar.playerType);
-            Spawner.AddUltChar(0);
+            Spawner.AddUltChar(Team.None);
         }
         Assert.Equal(new[] { 1, 2 }, seen.OrderBy(i => i));
 
@@ -208,7 +208,7 @@ public sealed class SpawnManagerTests : BattleTest
         {
             Host.Step();
             if (Spawner.currentUltCharIndex == 3) alien = Spawner.currentUltChar;
-            else Spawner.AddUltChar(0);
+            else Spawner.AddUltChar(Team.None);
         }
         Assert.NotNull(alien);
         Host.RunFrames(48); // 0.8 s: grown to 1.5 × 1.5

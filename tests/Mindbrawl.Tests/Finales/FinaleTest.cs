@@ -53,7 +53,7 @@ public abstract class FinaleTest : IDisposable
             var o = Engine.World.Instantiate(CharacterTemplates.Default);
             o.tag = "Player";
             var pm = o.GetComponent<PlayerManager>();
-            pm.teamValue = 1;
+            pm.teamValue = Team.Blue;
             pm.playerState = PlayerState.ReadyForFight;
             pm.agent.enabled = false;
             o.transform.position = new Vector3(175f, (i / 4) * 3f, SpawnManager.Lane(i % 4) + 6.23f);

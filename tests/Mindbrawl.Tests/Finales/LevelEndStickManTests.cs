@@ -60,7 +60,7 @@ public sealed class LevelEndStickManTests
         Assert.True(pad.gameObject.ActiveInHierarchy);
         var leader = Engine.World.Instantiate(CharacterTemplates.Default);
         leader.tag = "Leader";
-        leader.layer = 9;
+        leader.layer = Layers.Leader;
         leader.GetComponent<PlayerManager>().agent.enabled = false;
         var padAt = pad.transform.position;
         var away = padAt + new Vector3(-8f, 0f, 0f);
@@ -106,7 +106,7 @@ public sealed class LevelEndStickManTests
         Assert.All(added, pm =>
         {
             Assert.Same(pad.spawnPoint, pm.transform.Parent);
-            Assert.Equal(1, pm.teamValue);
+            Assert.Equal(Team.Blue, pm.teamValue);
             Assert.True(pm.levelEndFollow);
         });
         Assert.Equal(100, pad.born_particle.playCount);

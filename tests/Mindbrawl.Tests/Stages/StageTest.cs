@@ -107,7 +107,7 @@ public abstract class StageTest : IDisposable
             int c = ++Spawner.playerNumber;
             int row = c / 13;
             o.transform.position = Wall.transform.position + new Vector3(-1.4f * row - 1.4f, 0f, SpawnManager.Lane(c % 13));
-            pm.SetPlayer(1, 2f + 2.5f * row, row, SpawnManager.Lane(c % 13), Spawner.blue_materials[(int)pm.playerType]);
+            pm.SetPlayer(Team.Blue, 2f + 2.5f * row, row, SpawnManager.Lane(c % 13), Spawner.blue_materials[(int)pm.playerType]);
             Spawner.playerList.Add(pm);
             made.Add(pm);
         }
@@ -121,7 +121,7 @@ public abstract class StageTest : IDisposable
         o.tag = "Player";
         o.transform.position = at;
         var pm = o.GetComponent<PlayerManager>();
-        pm.teamValue = 1;
+        pm.teamValue = Team.Blue;
         pm.playerState = PlayerState.ReadyForFight;
         Spawner.playerList.Add(pm);
         return pm;
