@@ -1,3 +1,4 @@
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Crowd;
@@ -21,7 +22,7 @@ public sealed class Alien : Component
 
     public override void Update()
     {
-        if (animator == null || !animator.GetBool("alienAttack"))
+        if (animator == null || !animator.GetBool(AnimatorParameters.AlienAttack))
         {
             cycleTime = -1f;
             return;

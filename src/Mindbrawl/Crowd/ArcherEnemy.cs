@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Crowd;
@@ -42,7 +43,7 @@ public sealed class ArcherEnemy : Component
         Aim(at);
         time -= Time.deltaTime;
         if (time > 0f) return;
-        animator?.SetTrigger("isFire");
+        animator?.SetTrigger(AnimatorParameters.IsFire);
         Shoot();
         time = reTime;
         reTime = Engine.Random.Range(3f, 5f);

@@ -43,7 +43,7 @@ public sealed class JoystickController : Component
         if (MathF.Abs(velocity.X) > 1f && GameManager.instance?.levelNumber == 1)
             UIManager.instance?.joystickUI?.SetActive(false);
         float ax = MathF.Abs(velocity.X), az = MathF.Abs(velocity.Z);
-        leaderAnimator?.SetBool("isWalking", (ax > az ? velocity.X : velocity.Z) != 0f);
+        leaderAnimator?.SetBool(AnimatorParameters.IsWalking, (ax > az ? velocity.X : velocity.Z) != 0f);
     }
 }
 

@@ -64,7 +64,7 @@ public sealed class PlayerManager : Component
     {
         if (playerState == PlayerState.ReadyForFight)
         {
-            animator?.SetBool("alienAttack", false);
+            animator?.SetBool(AnimatorParameters.AlienAttack, false);
             LevelEndFollowLeader();
         }
         if (playerState is PlayerState.Unassigned or PlayerState.FellOff or PlayerState.ReadyForFight) return;
@@ -76,7 +76,7 @@ public sealed class PlayerManager : Component
         bool inPosition = IsInPosition(at, place);
         // At its place a pusher sets "isWalking" again below; only the alien keeps this one.
         if (!inPosition || playerType == PlayerType.Alien)
-            animator?.SetBool("isWalking", agent != null && agent.velocity != Vector3.Zero);
+            animator?.SetBool(AnimatorParameters.IsWalking, agent != null && agent.velocity != Vector3.Zero);
         if (inPosition)
         {
             if (playerType == PlayerType.Alien) AlienPushWall(at);
@@ -198,9 +198,9 @@ public sealed class PlayerManager : Component
         Face(at, teamValue == Team.Blue ? RedSideFar : BlueSideFar);
         if (animator != null)
         {
-            animator.SetBool("isPushing_idle", state == WallState.NotMoving);
-            animator.SetBool("isWalking", state == WallState.NotMoving);
-            animator.SetBool("isPushing", true);
+            animator.SetBool(AnimatorParameters.IsPushingIdle, state == WallState.NotMoving);
+            animator.SetBool(AnimatorParameters.IsWalking, state == WallState.NotMoving);
+            animator.SetBool(AnimatorParameters.IsPushing, true);
         }
         if (agent != null) agent.updateRotation = false;
         playerState = PlayerState.PushingWall;
@@ -210,7 +210,7 @@ public sealed class PlayerManager : Component
     {
         TryToAddPushPower();
         Face(at, teamValue == Team.Blue ? RedSideFar : BlueSideFar);
-        animator?.SetBool("alienAttack", true);
+        animator?.SetBool(AnimatorParameters.AlienAttack, true);
         if (agent != null) agent.updateRotation = false;
         playerState = PlayerState.PushingWall;
     }
@@ -273,8 +273,8 @@ public sealed class PlayerManager : Component
         transform.SetParent(null);
         if (animator != null)
         {
-            animator.SetBool("isFall", true);
-            animator.SetBool("isPushing_idle", false);
+            animator.SetBool(AnimatorParameters.IsFall, true);
+            animator.SetBool(AnimatorParameters.IsPushingIdle, false);
         }
     }
 
@@ -297,7 +297,7 @@ public sealed class PlayerManager : Component
             body.LookAt(new Vector3(leader.X, body.position.Y, leader.Z));
             var v = agent != null ? agent.velocity : Vector3.Zero;
             float ax = MathF.Abs(v.X), az = MathF.Abs(v.Z);
-            animator.SetBool("isWalking", (ax > az ? ax : az) > 0.2f);
+            animator.SetBool(AnimatorParameters.IsWalking, (ax > az ? ax : az) > 0.2f);
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class LevelEndCube : Component
             body.useGravity = true;
         }
         tr.SetParent(null);
-        character?.animator?.SetBool("isWalking", false);
+        character?.animator?.SetBool(AnimatorParameters.IsWalking, false);
         if (character != null) SpawnManager.instance?.playerList.Remove(character);
 
         finale?.SetLastXValue(cubeXValue);

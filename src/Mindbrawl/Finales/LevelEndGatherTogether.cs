@@ -79,7 +79,7 @@ public sealed class LevelEndGatherTogether : Component
         // Only the local z moves: the steps lower the column's height while it marches.
         Engine.Tweens.Number(tr.localPosition.Z, MarchEndZ, MarchSeconds, z => tr.localPosition.Z = z, tr, playerParent)
             .SetEase(Ease.Linear);
-        foreach (var pm in list) pm?.animator?.SetBool("isWalking", true);
+        foreach (var pm in list) pm?.animator?.SetBool(AnimatorParameters.IsWalking, true);
     }
 
     /// <summary>Sets the multiplier reached so far.</summary>

@@ -114,7 +114,7 @@ public sealed class AIManager : Component
         if (Engine.Random.Range(0, 10) == 0)
         {
             // A miss adds nothing and leaves the question open for the next attempt.
-            DotsAnimator()?.SetTrigger("isWrongAnswer");
+            DotsAnimator()?.SetTrigger(AnimatorParameters.IsWrongAnswer);
             Engine.Trace("opponent", "answer", null);
             return;
         }
@@ -195,7 +195,7 @@ public sealed class AIManager : Component
         if (ui.redCountSize_text != null)
         {
             ui.redCountSize_text.text = "+" + n;
-            ui.redCountSize_text.GetComponent<Animator>()?.SetTrigger("isActive");
+            ui.redCountSize_text.GetComponent<Animator>()?.SetTrigger(AnimatorParameters.IsActive);
         }
         if (ui.redAnswerCount_text != null) ui.redAnswerCount_text.text = n;
     }

@@ -202,7 +202,7 @@ public sealed class DefaultKeyboardManager : Component
             var text = ui.blueAnswer_text.GetComponentInChildren<UIText>();
             // Letters and digits only, case kept: 'New York' shows as 'NewYork', 'Zürich' as 'Zurich'.
             if (text != null) text.text = rgx.Replace(QuestionBank.FoldAccents(typed), "");
-            ui.blueAnswer_text.GetComponentInChildren<Animator>()?.SetTrigger("isActive");
+            ui.blueAnswer_text.GetComponentInChildren<Animator>()?.SetTrigger(AnimatorParameters.IsActive);
         }
 
         if (bluAns != null)
@@ -216,7 +216,7 @@ public sealed class DefaultKeyboardManager : Component
         if (ui.blueCountSize_text != null)
         {
             ui.blueCountSize_text.text = "+" + count;
-            ui.blueCountSize_text.GetComponent<Animator>()?.SetTrigger("isActive");
+            ui.blueCountSize_text.GetComponent<Animator>()?.SetTrigger(AnimatorParameters.IsActive);
         }
         if (ui.blueAnswerCount_text != null) ui.blueAnswerCount_text.text = count;
     }

@@ -85,7 +85,12 @@ public static class CharacterTemplates
             new Material(type.ToString().ToLowerInvariant() + "_waiting", type == PlayerType.Alien ? AlienSkin : WaitingColour));
         var animator = body.AddComponent<Animator>();
         // Every parameter exists from the start, so setting them later never grows the table.
-        foreach (var p in new[] { "isWalking", "isPushing", "isPushing_idle", "isFall", "alienAttack" }) animator.SetBool(p, false);
+        foreach (var p in new[]
+        {
+            AnimatorParameters.IsWalking, AnimatorParameters.IsPushing, AnimatorParameters.IsPushingIdle,
+            AnimatorParameters.IsFall, AnimatorParameters.AlienAttack,
+        })
+            animator.SetBool(p, false);
         var skin = new SkinnedMesh { visual = body.visual };
         body.AddComponent(new Rigidbody { isKinematic = true, mass = 3f, angularDrag = 1f });
         body.AddComponent(new CapsuleCollider { radius = radius, height = height, center = new Vector3(0f, height * 0.5f, 0f), enabled = false });

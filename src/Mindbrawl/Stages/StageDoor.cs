@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Stages;
@@ -25,8 +26,8 @@ public sealed class StageDoor : Component
     {
         if (animator == null) return;
         double now = Engine.Time.time;
-        double opened = now - animator.SinceTrigger("isActive");
-        double closed = now - animator.SinceTrigger("isDeactive");
+        double opened = now - animator.SinceTrigger(AnimatorParameters.IsActive);
+        double closed = now - animator.SinceTrigger(AnimatorParameters.IsDeactive);
         // A trigger fired since the last look shows as a later firing time (a hair of slack for rounding).
         bool openFired = opened > lastOpened + 1e-6, closeFired = closed > lastClosed + 1e-6;
         lastOpened = opened;

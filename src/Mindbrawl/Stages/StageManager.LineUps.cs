@@ -44,8 +44,8 @@ public sealed partial class StageManager
             if (c.agent != null) c.agent.speed = TowerRunSpeed;
             c.playerState = PlayerState.ReadyForFight;
             if (c.agent != null) c.agent.destination = goal;
-            c.animator?.SetBool("isPushing", false);
-            c.animator?.SetBool("isWalking", true);
+            c.animator?.SetBool(AnimatorParameters.IsPushing, false);
+            c.animator?.SetBool(AnimatorParameters.IsWalking, true);
         }
     }
 
@@ -69,8 +69,8 @@ public sealed partial class StageManager
             c.pushDistance = 0f;
             StartCoroutine(BattleStageLineUp(i));
             if (wall != null) wall.playerPushersNumber += c.pushPower;
-            c.animator?.SetBool("isPushing", false);
-            c.animator?.SetBool("isWalking", true);
+            c.animator?.SetBool(AnimatorParameters.IsPushing, false);
+            c.animator?.SetBool(AnimatorParameters.IsWalking, true);
         }
     }
 
@@ -119,9 +119,9 @@ public sealed partial class StageManager
                     var c = list[i];
                     if (c == null || c.gameObject.IsDestroyed) continue;
                     c.playerState = PlayerState.ReadyForFight;
-                    c.animator?.SetBool("isPushing", false);
-                    c.animator?.SetBool("isPushing_idle", false);
-                    c.animator?.SetBool("isWalking", true);
+                    c.animator?.SetBool(AnimatorParameters.IsPushing, false);
+                    c.animator?.SetBool(AnimatorParameters.IsPushingIdle, false);
+                    c.animator?.SetBool(AnimatorParameters.IsWalking, true);
                     LevelEndLineUpForTowerAttack(i);
                 }
                 break;
@@ -137,8 +137,8 @@ public sealed partial class StageManager
                     var c = list[i];
                     if (c == null || c.gameObject.IsDestroyed) continue;
                     c.playerState = PlayerState.ReadyForFight;
-                    c.animator?.SetBool("isPushing", false);
-                    c.animator?.SetBool("isWalking", true);
+                    c.animator?.SetBool(AnimatorParameters.IsPushing, false);
+                    c.animator?.SetBool(AnimatorParameters.IsWalking, true);
                     LevelEndLineUpForTogether(i);
                 }
                 var gather = LevelEndGatherTogether.instance;
@@ -174,7 +174,7 @@ public sealed partial class StageManager
             {
                 var b = At(i);
                 if (b == null) return;
-                b.animator?.SetBool("isWalking", false);
+                b.animator?.SetBool(AnimatorParameters.IsWalking, false);
                 var place = new Vector3(b.transform.position.X, (i / 4) * 3f, SpawnManager.Lane(i % 4) + LaneOriginZ);
                 Engine.Tweens.Move(b.transform, place, i * 0.02f).OnComplete(() =>
                 {
@@ -208,7 +208,7 @@ public sealed partial class StageManager
             {
                 var b = At(i);
                 if (b == null) return;
-                b.animator?.SetBool("isWalking", false);
+                b.animator?.SetBool(AnimatorParameters.IsWalking, false);
                 var p = b.transform.position;
                 if (i == 0)
                 {

@@ -215,11 +215,11 @@ public sealed partial class StageManager : Component
                 Confetti(2 * doorIndex)?.Play();
                 Confetti(2 * doorIndex + 1)?.Play();
             }
-            animator?.SetTrigger("isActive");
+            animator?.SetTrigger(AnimatorParameters.IsActive);
             Engine.Trace("door", "index", doorIndex, "open", true);
             yield return Wait.Seconds(DoorOpenSeconds);
         }
-        animator?.SetTrigger("isDeactive");
+        animator?.SetTrigger(AnimatorParameters.IsDeactive);
         Engine.Trace("door", "index", doorIndex, "open", false);
     }
 

@@ -59,7 +59,7 @@ public sealed partial class UIManager
         {
             var t = redAnswer_text.GetComponent<UIText>();
             if (t != null) t.text = answer ?? "";
-            redAnswer_text.GetComponent<Animator>()?.SetTrigger("isActive");
+            redAnswer_text.GetComponent<Animator>()?.SetTrigger(AnimatorParameters.IsActive);
         }
         var bubble = RedAnswer_bg?.GetComponent<UIRect>();
         if (bubble == null) return;
@@ -173,7 +173,7 @@ public sealed partial class UIManager
         if (blueCountSize_text != null)
         {
             blueCountSize_text.text = "+" + Decimal(getPersonButtonSpawnNumber);
-            blueCountSize_text.GetComponent<Animator>()?.SetTrigger("isActive");
+            blueCountSize_text.GetComponent<Animator>()?.SetTrigger(AnimatorParameters.IsActive);
         }
         var spawner = SpawnManager.instance;
         if (spawner != null) StartCoroutine(spawner.ChangeBlueTeam(getPersonButtonSpawnNumber));

@@ -96,7 +96,7 @@ public sealed partial class UIManager
         foreach (var step in new[] { "3", "2", "1", "GO!" })
         {
             SetText(roundTiming_text, step);
-            roundTiming_text?.GetComponent<Animator>()?.SetTrigger("isActive");
+            roundTiming_text?.GetComponent<Animator>()?.SetTrigger(AnimatorParameters.IsActive);
             yield return Wait.Seconds(1f);
         }
         roundTiming_text?.gameObject.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mindbrawl.Crowd;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Mindbrawl.Scenes;
 
@@ -46,7 +47,7 @@ public sealed class PlayerManagerTests : BattleTest
         Assert.Equal(counter - 1, Spawner.playerNumber);
         Assert.Null(fat.transform.Parent);
         Assert.False(fat.agent.enabled);
-        Assert.True(fat.animator.GetBool("isFall"));
+        Assert.True(fat.animator.GetBool(AnimatorParameters.IsFall));
         Assert.Equal(1, Traced("fall").Single()["team"]);
         Assert.Equal(PlayerState.PushingWall, Spawner.playerList[0].playerState);
 
@@ -90,7 +91,7 @@ public sealed class PlayerManagerTests : BattleTest
         Join(c, Team.Blue, 6, 0); // place −9.8: one step short of the edge
         Host.RunFrames(120);
         Assert.Equal(PlayerState.PushingWall, c.playerState);
-        Assert.True(c.animator.GetBool("isPushing"));
+        Assert.True(c.animator.GetBool(AnimatorParameters.IsPushing));
         Assert.False(c.agent.updateRotation);
         Assert.True(c.transform.forward.X > 0.99f); // faces the red side
     }
@@ -132,7 +133,7 @@ public sealed class PlayerManagerTests : BattleTest
         var alien = Make(CharacterTemplates.Alien, new Vector3(-6.5f, 0f, Lanes.Z + 1f));
         Join(alien, Team.Blue, 0, 1);
         Assert.True(Host.RunUntil(() => alien.playerState == PlayerState.PushingWall, 3));
-        Assert.True(alien.animator.GetBool("alienAttack"));
+        Assert.True(alien.animator.GetBool(AnimatorParameters.AlienAttack));
         var body = alien.animator.GetComponent<Alien>();
         Host.RunFrames(150);
         Assert.True(body.blue.playCount >= 1);

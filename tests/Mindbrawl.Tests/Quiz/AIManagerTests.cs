@@ -1,3 +1,4 @@
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Mindbrawl.Quiz;
 using static Mindbrawl.Tests.Quiz.QuizWorld;
@@ -64,7 +65,7 @@ public sealed class AIManagerTests
         Assert.Equal(new[] { 5 }, w.Characters(team: 2));
         Assert.Equal("+5", w.ui.redCountSize_text.text);
         Assert.Equal("5", w.ui.redAnswerCount_text.text);
-        Assert.True(w.ui.redCountSize_text.GetComponent<Animator>().SinceTrigger("isActive") < 1);
+        Assert.True(w.ui.redCountSize_text.GetComponent<Animator>().SinceTrigger(AnimatorParameters.IsActive) < 1);
         Assert.Equal(new object[] { "Paris" }, w.OpponentAttempts());
     }
 
@@ -77,7 +78,7 @@ public sealed class AIManagerTests
         Assert.False(w.ai.oneAnswerOneQuestion);
         Assert.Equal(2, w.ai.activeAnswers.Count);
         Assert.Empty(w.Characters(team: 2));
-        Assert.True(w.ui.redAnswerDot.GetComponent<Animator>().SinceTrigger("isWrongAnswer") < 1);
+        Assert.True(w.ui.redAnswerDot.GetComponent<Animator>().SinceTrigger(AnimatorParameters.IsWrongAnswer) < 1);
 
         Answer(w);
         Answer(w);

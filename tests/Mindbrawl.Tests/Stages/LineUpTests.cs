@@ -122,7 +122,7 @@ public sealed class GatherLineUpTests : StageTest
         var at = c10.transform.position;
         Assert.Equal(6f, at.Y, 3);
         Assert.Equal(5.23f, at.Z, 3);
-        Assert.False(c10.animator.GetBool("isWalking"));
+        Assert.False(c10.animator.GetBool(AnimatorParameters.IsWalking));
 
         RunUntil(() => Now >= t0 + 8.6, 5, "the camera move");
         var cam = Stages.mainCamera.transform;
@@ -199,7 +199,7 @@ public sealed class TowerAttackLineUpTests : StageTest
         Assert.Equal(0f, body.velocity.Z, 3);
         Assert.True(leader.transform.position.X > from.X + 4f);
         Assert.False(UIManager.instance.joystickUI.ActiveSelf);
-        Assert.True(leader.animator.GetBool("isWalking"));
+        Assert.True(leader.animator.GetBool(AnimatorParameters.IsWalking));
 
         // Right on the stick: towards −z.
         Host.input.joystick = new Vector2(1f, 0f);

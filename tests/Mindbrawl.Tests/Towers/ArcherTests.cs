@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mindbrawl.Crowd;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Mindbrawl.Tests.Stages;
 
@@ -34,7 +35,7 @@ public sealed class ArcherTests : StageTest
         Assert.Same(leader.transform, archer.target);
         Assert.Equal(wait, archer.time);
         Assert.Equal(aim, archer.handTransform.rotation);
-        Assert.Equal(double.PositiveInfinity, archer.animator.SinceTrigger("isFire"));
+        Assert.Equal(double.PositiveInfinity, archer.animator.SinceTrigger(AnimatorParameters.IsFire));
 
         // The other archer stands 2.8 away across the tower; keep it out of this.
         archers[1].enabled = false;
@@ -42,7 +43,7 @@ public sealed class ArcherTests : StageTest
         Host.RunFrames(2);
         Assert.True(archer.time < wait, "the shot timer runs within reach");
         RunUntil(() => leader.gameObject.IsDestroyed, 5, "the arrow hitting the leader");
-        Assert.True(archer.animator.SinceTrigger("isFire") < 2);
+        Assert.True(archer.animator.SinceTrigger(AnimatorParameters.IsFire) < 2);
         Assert.Empty(Spawner.playerList);
         Assert.InRange(archer.reTime, 3f, 5f);
         Host.Step();

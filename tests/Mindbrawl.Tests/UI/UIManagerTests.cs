@@ -340,7 +340,7 @@ public sealed class UIManagerTests
         Assert.Equal(width, bubble.anchoredPosition.X);
         Ui.ShowEnemyAnswer("ROME");
         Assert.Equal("ROME", Ui.redAnswer_text.GetComponent<UIText>().text);
-        Assert.Equal(0, Ui.redAnswer_text.GetComponent<Animator>().SinceTrigger("isActive"), 3);
+        Assert.Equal(0, Ui.redAnswer_text.GetComponent<Animator>().SinceTrigger(AnimatorParameters.IsActive), 3);
         t.host.RunFrames(61);
         Assert.Equal(0f, bubble.anchoredPosition.X, 0.01f);
         t.host.RunFrames(120);

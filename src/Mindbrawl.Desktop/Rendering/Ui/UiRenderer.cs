@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Mindbrawl.Quiz;
 using Raylib_cs;
@@ -87,7 +88,7 @@ public sealed class UiRenderer : IDisposable
             var animator = o.GetComponent<Animator>();
             if (animator != null && Engine.Time != null)
             {
-                double since = animator.SinceTrigger("isActive");
+                double since = animator.SinceTrigger(AnimatorParameters.IsActive);
                 if (since >= 0 && since < PopLength) look = look.About(centre, Pop((float)since));
             }
 

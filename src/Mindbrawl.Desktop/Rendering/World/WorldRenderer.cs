@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mindbrawl.Desktop.Rendering.Crowd;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Raylib_cs;
 using Camera = Mindbrawl.Platform.Camera;
@@ -146,13 +147,18 @@ public sealed class WorldRenderer : IDisposable
         float phase = (float)Engine.Time.time + (o.GetHashCode() & 255) * 0.013f;
         if (anim != null)
         {
-            if (anim.GetBool("isFall")) { pose = FigurePose.Fall; phase = (float)anim.SinceBoolChanged("isFall"); }
-            else if (anim.GetBool("alienAttack")) pose = FigurePose.Attack;
-            else if (anim.GetBool("isPushing")) pose = anim.GetBool("isPushing_idle") ? FigurePose.PushIdle : FigurePose.Push;
-            else if (anim.SinceTrigger("isDance") < 30) pose = FigurePose.Dance;
-            else if (anim.SinceTrigger("isFire") < 0.8) pose = FigurePose.Fire;
-            else if (anim.SinceTrigger("isAttack") < 0.6) pose = FigurePose.Attack;
-            else if (anim.GetBool("isWalking")) pose = FigurePose.Walk;
+            if (anim.GetBool(AnimatorParameters.IsFall))
+            {
+                pose = FigurePose.Fall;
+                phase = (float)anim.SinceBoolChanged(AnimatorParameters.IsFall);
+            }
+            else if (anim.GetBool(AnimatorParameters.AlienAttack)) pose = FigurePose.Attack;
+            else if (anim.GetBool(AnimatorParameters.IsPushing))
+                pose = anim.GetBool(AnimatorParameters.IsPushingIdle) ? FigurePose.PushIdle : FigurePose.Push;
+            else if (anim.SinceTrigger(AnimatorParameters.IsDance) < 30) pose = FigurePose.Dance;
+            else if (anim.SinceTrigger(AnimatorParameters.IsFire) < 0.8) pose = FigurePose.Fire;
+            else if (anim.SinceTrigger(AnimatorParameters.IsAttack) < 0.6) pose = FigurePose.Attack;
+            else if (anim.GetBool(AnimatorParameters.IsWalking)) pose = FigurePose.Walk;
         }
         // The fall pose lays the figure down by itself; its tumbling body only carries it.
         float lean = 0f;
