@@ -2,11 +2,14 @@ using Mindbrawl.Hosting;
 
 namespace Mindbrawl.Desktop;
 
-/// <summary>The mindbrawl program: the window by default, the headless host with --headless.</summary>
+/// <summary>The mindbrawl program: the window by default, the headless host with --headless, or the question checker.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        // The checker opens no window and starts no game.
+        if (args.Length > 0 && args[0] == CheckQuestions.Command)
+            return CheckQuestions.Run(args[1..], Console.Out, Console.Error);
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -14,7 +14,7 @@ public sealed class AnswerTextField
     public string text = "";
     public bool active = true;
     public AnswerTextFieldStatus status = AnswerTextFieldStatus.Visible;
-    public int characterLimit = 18;
+    public int characterLimit = KeyboardManager.DefaultCharacterLimit;
     public string placeholder = "Answer...";
 
     // How the field was asked for; a phone keyboard would honour them, the desktop field has nothing to vary.

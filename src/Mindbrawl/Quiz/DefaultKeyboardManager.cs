@@ -33,7 +33,7 @@ public sealed class DefaultKeyboardManager : Component
     /// </summary>
     public float answerFieldHeight = 160f;
 
-    public const int CharacterLimit = 18;
+    public const int CharacterLimit = KeyboardManager.DefaultCharacterLimit;
     public const string Placeholder = "Answer...";
     public const string WrongDevAnswer = "WrongAnswer";
 

@@ -18,7 +18,10 @@ public sealed class KeyboardManager : Component
     /// <summary>The keys on screen, in the order of <see cref="keyList"/>; each has one child (its letter).</summary>
     public UIImage[] keyButtons = Array.Empty<UIImage>();
     public UIText myAnswer_text;
-    public int characterLimit = 18;
+    public int characterLimit = DefaultCharacterLimit;
+
+    /// <summary>The longest answer either answer entry takes; a listed answer longer than this can never be typed.</summary>
+    public const int DefaultCharacterLimit = 18;
 
     public const string Placeholder = "Answer...";
     public static readonly Vector2 RestSize = new(106, 139);

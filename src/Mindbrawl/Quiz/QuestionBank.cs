@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace Mindbrawl.Quiz;
@@ -40,8 +39,24 @@ public static class QuestionBank
         }
     }
 
-    /// <summary>A bank from a file; every fault, including an unreadable file, is a <see cref="QuestionBankException"/>.</summary>
+    /// <summary>
+    /// A bank from a file, as <c>--questions</c> plays it: the first error, including an unreadable file and a
+    /// bank with no question, is a <see cref="QuestionBankException"/>; warnings do not stop it.
+    /// </summary>
     public static List<Question> LoadFile(string path)
+    {
+        var reading = ReadFile(path);
+        var error = reading.FirstError;
+        if (error != null)
+            throw new QuestionBankException($"{FileLabel(path)}: {error.text}");
+        return reading.questions;
+    }
+
+    /// <summary>
+    /// Every problem of a bank file, as the checker lists them and <see cref="LoadFile"/> refuses them. A file
+    /// that cannot be read as a bank at all is a <see cref="QuestionBankException"/>.
+    /// </summary>
+    public static BankReading ReadFile(string path)
     {
         string json;
         try
@@ -51,61 +66,38 @@ public static class QuestionBank
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
                                       or NotSupportedException or System.Security.SecurityException)
         {
-            throw new QuestionBankException($"questions file \"{OneLine(path)}\" cannot be read: {OneLine(e.Message)}", e);
+            throw new QuestionBankException($"{FileLabel(path)} cannot be read: {QuestionBankReader.OneLine(e.Message)}", e);
         }
 
+        BankReading reading;
         try
         {
-            return Parse(json);
+            reading = QuestionBankReader.Read(json);
         }
         catch (QuestionBankException e)
         {
-            throw new QuestionBankException($"questions file \"{OneLine(path)}\": {e.Message}", e);
+            throw new QuestionBankException($"{FileLabel(path)}: {e.Message}", e);
         }
+        // Nothing to play: the round could never start.
+        if (reading.recordCount == 0)
+            reading.problems.Add(new BankProblem(false, "the bank holds no question"));
+        return reading;
     }
 
     /// <summary>
     /// A bank from its JSON text: an array of records with the field names of <see cref="Question"/>.
-    /// Every record is checked; the first fault found is thrown.
+    /// Every record is checked; the first error found is thrown. An empty array is an empty bank.
     /// </summary>
     public static List<Question> Parse(string json)
     {
-        if (string.IsNullOrWhiteSpace(json))
-            throw new QuestionBankException("the question bank is empty; a bank with no questions is written []");
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new QuestionBankException(
-                $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {JsonReason(e)}", e);
-        }
-
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Array)
-                throw new QuestionBankException($"a question bank is a JSON array of questions, this file holds {Describe(root)}");
-
-            var questions = new List<Question>();
-            var namesById = new Dictionary<int, string>();
-            int recordNumber = 0;
-            foreach (var record in root.EnumerateArray())
-            {
-                recordNumber++;
-                var question = ReadRecord(record, recordNumber);
-                if (namesById.TryGetValue(question.questionID, out var earlierName))
-                    throw new QuestionBankException(
-                        $"{Label(question)}: questionID {question.questionID} is already used by question \"{OneLine(earlierName)}\"");
-                namesById.Add(question.questionID, question.questionName);
-                questions.Add(question);
-            }
-            return questions;
-        }
+        var reading = QuestionBankReader.Read(json);
+        var error = reading.FirstError;
+        if (error != null)
+            throw new QuestionBankException(error.text);
+        return reading.questions;
     }
+
+    static string FileLabel(string path) => $"questions file \"{QuestionBankReader.OneLine(path)}\"";
 
     /// <summary>
     /// A typed answer as matching sees it: accented letters folded to plain ones, then everything but ASCII
@@ -180,149 +172,5 @@ public static class QuestionBank
         if (s == null)
             return "";
         return s.ToLowerInvariant().Trim().Replace(" ", "");
-    }
-
-    static Question ReadRecord(JsonElement record, int recordNumber)
-    {
-        string where = $"record {recordNumber}";
-        if (record.ValueKind != JsonValueKind.Object)
-            throw new QuestionBankException($"{where}: a question is a JSON object, found {Describe(record)}");
-
-        var question = new Question();
-
-        var id = Field(record, "questionID", where);
-        if (id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out question.questionID))
-            throw new QuestionBankException($"{where}: questionID must be a whole number, found {Describe(id)}");
-        where = $"question {question.questionID}";
-
-        var name = Field(record, "questionName", where);
-        if (name.ValueKind != JsonValueKind.String)
-            throw new QuestionBankException($"{where}: questionName must be text, found {Describe(name)}");
-        question.questionName = name.GetString();
-        if (string.IsNullOrWhiteSpace(question.questionName))
-            throw new QuestionBankException($"{where}: questionName is blank");
-        where = Label(question);
-
-        var difficulty = Field(record, "difficulty", where);
-        string difficultyText = difficulty.ValueKind == JsonValueKind.String ? difficulty.GetString() : null;
-        switch (difficultyText)
-        {
-            case "EASY": question.difficulty = QuestionDifficulty.EASY; break;
-            case "MEDIUM": question.difficulty = QuestionDifficulty.MEDIUM; break;
-            case "HARD": question.difficulty = QuestionDifficulty.HARD; break;
-            default:
-                throw new QuestionBankException($"{where}: difficulty {Describe(difficulty)} is not one of \"EASY\", \"MEDIUM\", \"HARD\"");
-        }
-
-        // Answers first: the best-answer positions are checked against their count.
-        question.answerList = StringArray(record, "answerList", where).ToList();
-        if (question.answerList.Count == 0)
-            throw new QuestionBankException($"{where}: answerList is empty");
-        for (int i = 0; i < question.answerList.Count; i++)
-        {
-            string answer = question.answerList[i];
-            if (string.IsNullOrWhiteSpace(answer))
-                throw new QuestionBankException($"{where}: answerList[{i}] is blank");
-            if (!IsLettersDigitsSpaces(answer))
-                throw new QuestionBankException(
-                    $"{where}: answerList[{i}] \"{OneLine(answer)}\" holds characters other than letters, digits and spaces, so it could never be matched");
-        }
-
-        var best = ArrayField(record, "bestAnswerIndexes", where, "a list of whole numbers");
-        var indexes = new List<int>();
-        foreach (var item in best.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int index))
-                throw new QuestionBankException($"{where}: bestAnswerIndexes must be a list of whole numbers, found {Describe(item)} in it");
-            if (index < 0 || index >= question.answerList.Count)
-                throw new QuestionBankException(
-                    $"{where}: best answer index {index} is outside its {question.answerList.Count} answers");
-            indexes.Add(index);
-        }
-        question.bestAnswerIndexes = indexes.ToArray();
-
-        question.typoAnswerIndexes = StringArray(record, "typoAnswerIndexes", where);
-        foreach (string typo in question.typoAnswerIndexes)
-        {
-            if (typo.Length == 0 || NormaliseTyped(typo) != typo)
-                throw new QuestionBankException(
-                    $"{where}: near-miss form \"{OneLine(typo)}\" is not normalised (lower-case letters and digits only)");
-        }
-
-        return question;
-    }
-
-    static JsonElement Field(JsonElement record, string fieldName, string where)
-    {
-        if (!record.TryGetProperty(fieldName, out var value))
-            throw new QuestionBankException($"{where}: {fieldName} is missing");
-        return value;
-    }
-
-    static JsonElement ArrayField(JsonElement record, string fieldName, string where, string expected)
-    {
-        var value = Field(record, fieldName, where);
-        if (value.ValueKind != JsonValueKind.Array)
-            throw new QuestionBankException($"{where}: {fieldName} must be {expected}, found {Describe(value)}");
-        return value;
-    }
-
-    static string[] StringArray(JsonElement record, string fieldName, string where)
-    {
-        var value = ArrayField(record, fieldName, where, "a list of text");
-        var items = new string[value.GetArrayLength()];
-        int i = 0;
-        foreach (var item in value.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.String)
-                throw new QuestionBankException($"{where}: {fieldName} must be a list of text, found {Describe(item)} in it");
-            items[i++] = item.GetString();
-        }
-        return items;
-    }
-
-    static bool IsLettersDigitsSpaces(string s)
-    {
-        foreach (char c in s)
-        {
-            if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or ' '))
-                return false;
-        }
-        return true;
-    }
-
-    static string Label(Question question) => $"question {question.questionID} \"{OneLine(question.questionName)}\"";
-
-    static string Describe(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.String => $"\"{OneLine(value.GetString())}\"",
-        JsonValueKind.Number => OneLine(value.GetRawText()),
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        _ => "nothing",
-    };
-
-    // The first sentence of the parser's own reason; the message already gives the position.
-    static string JsonReason(JsonException e)
-    {
-        string reason = OneLine(e.Message);
-        int cut = reason.IndexOf(". ", StringComparison.Ordinal);
-        if (cut >= 0)
-            reason = reason.Substring(0, cut + 1);
-        return reason.Trim();
-    }
-
-    // Messages stay on one line even when the text they quote does not.
-    static string OneLine(string s)
-    {
-        if (s == null)
-            return "";
-        var sb = new StringBuilder(s.Length);
-        foreach (char c in s)
-            sb.Append(char.IsControl(c) ? ' ' : c);
-        return sb.ToString();
     }
 }

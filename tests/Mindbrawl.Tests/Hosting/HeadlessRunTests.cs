@@ -4,23 +4,9 @@ using Mindbrawl.Hosting;
 namespace Mindbrawl.Tests.Hosting;
 
 /// <summary>The command-line contract that acceptance scripts rely on, run in-process.</summary>
-public class HeadlessRunTests : IDisposable
+public class HeadlessRunTests : TempFolderTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "mindbrawl-run-" + Guid.NewGuid().ToString("N"));
-
-    public HeadlessRunTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
-
-    string Write(string name, string text)
-    {
-        var p = Path.Combine(dir, name);
-        File.WriteAllText(p, text);
-        return p;
-    }
+    public HeadlessRunTests() : base("mindbrawl-run-") { }
 
     JsonElement Run(params string[] args)
     {

@@ -73,7 +73,7 @@ public class QuestionBankTests
             {"questionID":3,"questionName":"NAME A FRUIT","difficulty":"EASY","bestAnswerIndexes":[0],"typoAnswerIndexes":["bananna"],"answerList":["Apple","Pear","Plum","Banana"]}
             """)!.AsObject();
         var broken = JsonNode.Parse("""
-            {"questionID":17,"questionName":"NAME A PLANET","difficulty":"EASY","bestAnswerIndexes":[7],"typoAnswerIndexes":["jupyter"],
+            {"questionID":17,"questionName":"NAME A PLANET","difficulty":"EASY","bestAnswerIndexes":[1],"typoAnswerIndexes":["jupyter"],
              "answerList":["Mercury","Venus","Earth","Mars","Jupiter","Saturn","Uranus","Neptune","Pluto","Ceres"]}
             """)!.AsObject();
         if (rawValue == null)
@@ -87,41 +87,48 @@ public class QuestionBankTests
     [InlineData("questionID", null, "record 2: questionID is missing")]
     [InlineData("questionID", "\"17\"", "record 2: questionID must be a whole number, found \"17\"")]
     [InlineData("questionID", "17.5", "record 2: questionID must be a whole number, found 17.5")]
-    [InlineData("questionName", null, "question 17: questionName is missing")]
-    [InlineData("questionName", "\"  \"", "question 17: questionName is blank")]
-    [InlineData("questionName", "42", "question 17: questionName must be text, found 42")]
-    [InlineData("difficulty", "\"easy\"", "question 17 \"NAME A PLANET\": difficulty \"easy\" is not one of \"EASY\", \"MEDIUM\", \"HARD\"")]
-    [InlineData("difficulty", "0", "question 17 \"NAME A PLANET\": difficulty 0 is not one of \"EASY\", \"MEDIUM\", \"HARD\"")]
-    [InlineData("difficulty", null, "question 17 \"NAME A PLANET\": difficulty is missing")]
-    [InlineData("bestAnswerIndexes", "[12]", "question 17 \"NAME A PLANET\": best answer index 12 is outside its 10 answers")]
-    [InlineData("bestAnswerIndexes", "[10]", "question 17 \"NAME A PLANET\": best answer index 10 is outside its 10 answers")]
-    [InlineData("bestAnswerIndexes", "[-1]", "question 17 \"NAME A PLANET\": best answer index -1 is outside its 10 answers")]
-    [InlineData("bestAnswerIndexes", "[\"2\"]", "question 17 \"NAME A PLANET\": bestAnswerIndexes must be a list of whole numbers, found \"2\" in it")]
-    [InlineData("bestAnswerIndexes", "7", "question 17 \"NAME A PLANET\": bestAnswerIndexes must be a list of whole numbers, found 7")]
-    [InlineData("typoAnswerIndexes", "[\"Jupyter\"]", "question 17 \"NAME A PLANET\": near-miss form \"Jupyter\" is not normalised (lower-case letters and digits only)")]
-    [InlineData("typoAnswerIndexes", "[\"ju pyter\"]", "question 17 \"NAME A PLANET\": near-miss form \"ju pyter\" is not normalised (lower-case letters and digits only)")]
-    [InlineData("typoAnswerIndexes", "[\"\"]", "question 17 \"NAME A PLANET\": near-miss form \"\" is not normalised (lower-case letters and digits only)")]
-    [InlineData("typoAnswerIndexes", "null", "question 17 \"NAME A PLANET\": typoAnswerIndexes must be a list of text, found null")]
-    [InlineData("answerList", "[]", "question 17 \"NAME A PLANET\": answerList is empty")]
-    [InlineData("answerList", null, "question 17 \"NAME A PLANET\": answerList is missing")]
-    [InlineData("answerList", "[\"Mars\",\"New-York\"]", "question 17 \"NAME A PLANET\": answerList[1] \"New-York\" holds characters other than letters, digits and spaces, so it could never be matched")]
-    [InlineData("answerList", "[\"Mars\",\"Zo\u00eb\"]", "question 17 \"NAME A PLANET\": answerList[1] \"Zo\u00eb\" holds characters other than letters, digits and spaces, so it could never be matched")]
-    [InlineData("answerList", "[\"Mars\",\"   \"]", "question 17 \"NAME A PLANET\": answerList[1] is blank")]
-    [InlineData("answerList", "[\"Mars\",3]", "question 17 \"NAME A PLANET\": answerList must be a list of text, found 3 in it")]
+    [InlineData("questionName", null, "record 2, question 17: questionName is missing")]
+    [InlineData("questionName", "\"  \"", "record 2, question 17: questionName is blank")]
+    [InlineData("questionName", "42", "record 2, question 17: questionName must be text, found 42")]
+    [InlineData("difficulty", "\"easy\"", "record 2, question 17 \"NAME A PLANET\": difficulty \"easy\" is not one of \"EASY\", \"MEDIUM\", \"HARD\"")]
+    [InlineData("difficulty", "0", "record 2, question 17 \"NAME A PLANET\": difficulty 0 is not one of \"EASY\", \"MEDIUM\", \"HARD\"")]
+    [InlineData("difficulty", null, "record 2, question 17 \"NAME A PLANET\": difficulty is missing")]
+    [InlineData("bestAnswerIndexes", "[12]", "record 2, question 17 \"NAME A PLANET\": bestAnswerIndexes[0] 12 is outside the 10 answers")]
+    [InlineData("bestAnswerIndexes", "[10]", "record 2, question 17 \"NAME A PLANET\": bestAnswerIndexes[0] 10 is outside the 10 answers")]
+    [InlineData("bestAnswerIndexes", "[-1]", "record 2, question 17 \"NAME A PLANET\": bestAnswerIndexes[0] -1 is outside the 10 answers")]
+    [InlineData("bestAnswerIndexes", "[\"2\"]", "record 2, question 17 \"NAME A PLANET\": bestAnswerIndexes must be a list of whole numbers, found \"2\" in it")]
+    [InlineData("bestAnswerIndexes", "7", "record 2, question 17 \"NAME A PLANET\": bestAnswerIndexes must be a list of whole numbers, found 7")]
+    [InlineData("typoAnswerIndexes", "[\"Jupyter\"]", "record 2, question 17 \"NAME A PLANET\": typoAnswerIndexes[0] \"Jupyter\" is not in normalised typed form (lower-case letters and digits only)")]
+    [InlineData("typoAnswerIndexes", "[\"ju pyter\"]", "record 2, question 17 \"NAME A PLANET\": typoAnswerIndexes[0] \"ju pyter\" is not in normalised typed form (lower-case letters and digits only)")]
+    [InlineData("typoAnswerIndexes", "[\"\"]", "record 2, question 17 \"NAME A PLANET\": typoAnswerIndexes[0] \"\" is not in normalised typed form (lower-case letters and digits only)")]
+    [InlineData("typoAnswerIndexes", "null", "record 2, question 17 \"NAME A PLANET\": typoAnswerIndexes must be a list of text, found null")]
+    [InlineData("answerList", "[]", "record 2, question 17 \"NAME A PLANET\": answerList is empty")]
+    [InlineData("answerList", null, "record 2, question 17 \"NAME A PLANET\": answerList is missing")]
+    [InlineData("answerList", "[\"Mars\",\"New-York\"]", "record 2, question 17 \"NAME A PLANET\": answerList[1] \"New-York\" holds characters other than letters, digits and spaces, so it could never be matched")]
+    [InlineData("answerList", "[\"Mars\",\"Zo\u00eb\"]", "record 2, question 17 \"NAME A PLANET\": answerList[1] \"Zo\u00eb\" holds characters other than letters, digits and spaces, so it could never be matched")]
+    [InlineData("answerList", "[\"Mars\",\"   \"]", "record 2, question 17 \"NAME A PLANET\": answerList[1] is blank")]
+    [InlineData("answerList", "[\"Mars\",3]", "record 2, question 17 \"NAME A PLANET\": answerList must be a list of text, found 3 in it")]
+    [InlineData("answerList", "[\"Mars\",\"Bosnia and Herzegovina\"]", "record 2, question 17 \"NAME A PLANET\": answerList[1] \"Bosnia and Herzegovina\" is 22 characters, more than the 18 the answer field takes")]
+    [InlineData("answerList", "[\"Kiwi Fruit\",\"Mars\",\"KIWIFRUIT\"]", "record 2, question 17 \"NAME A PLANET\": answerList[2] \"KIWIFRUIT\" is typed the same as answerList[0] \"Kiwi Fruit\", so it can never score")]
+    [InlineData("typoAnswerIndexes", "[\"jupyter\",\"mars\"]", "record 2, question 17 \"NAME A PLANET\": typoAnswerIndexes[1] \"mars\" is typed the same as answerList[3] \"Mars\", so it is accepted, never a near miss")]
+    [InlineData("questionID", "3", "record 2, question 3 \"NAME A PLANET\": questionID 3 is already used by record 1")]
     public void ABrokenRecordIsRejectedNamingTheQuestionAndTheFault(string field, string rawValue, string expected)
     {
-        var e = Assert.Throws<QuestionBankException>(() => QuestionBank.Parse(BankWithSecondRecord(field, rawValue)));
+        string bank = BankWithSecondRecord(field, rawValue);
+        var e = Assert.Throws<QuestionBankException>(() => QuestionBank.Parse(bank));
         Assert.Equal(expected, e.Message);
+        // The checker reads the same way and finds that one fault, nothing else.
+        Assert.Equal(new[] { expected }, QuestionBankReader.Read(bank).problems.Where(p => !p.isWarning).Select(p => p.text));
     }
 
     [Theory]
     [InlineData("""[{"questionID":4,"questionName":"A","difficulty":"EASY","bestAnswerIndexes":[],"typoAnswerIndexes":[],"answerList":["x"]},{"questionID":4,"questionName":"B\nC","difficulty":"HARD","bestAnswerIndexes":[],"typoAnswerIndexes":[],"answerList":["y"]}]""",
-                "question 4 \"B C\": questionID 4 is already used by question \"A\"")]
+                "record 2, question 4 \"B C\": questionID 4 is already used by record 1")]
     [InlineData("""{"questionID":1}""", "a question bank is a JSON array of questions, this file holds an object")]
     [InlineData("""[1, 2]""", "record 1: a question is a JSON object, found 1")]
-    [InlineData("""[{"questionID":1,}]""", "not valid JSON at line 1, position 18")]
-    [InlineData("[{\"questionID\":1", "not valid JSON at line 1, position 17")]
-    [InlineData(" \n", "the question bank is empty; a bank with no questions is written []")]
+    [InlineData("""[{"questionID":1,}]""", "not valid JSON at line 1, column 18")]
+    [InlineData("[{\"questionID\":1", "not valid JSON at line 1, column 17")]
+    [InlineData(" \n", "there is nothing in it; a question bank is a JSON array of questions")]
     public void ABrokenFileIsRejectedInOneLine(string json, string expectedStart)
     {
         var e = Assert.Throws<QuestionBankException>(() => QuestionBank.Parse(json));
@@ -144,7 +151,7 @@ public class QuestionBankTests
             string bad = Path.Combine(folder, "bad.json");
             File.WriteAllText(bad, BankWithSecondRecord("answerList", "[]"));
             var e = Assert.Throws<QuestionBankException>(() => QuestionBank.LoadFile(bad));
-            Assert.Equal($"questions file \"{bad}\": question 17 \"NAME A PLANET\": answerList is empty", e.Message);
+            Assert.Equal($"questions file \"{bad}\": record 2, question 17 \"NAME A PLANET\": answerList is empty", e.Message);
 
             string missing = Path.Combine(folder, "missing.json");
             e = Assert.Throws<QuestionBankException>(() => QuestionBank.LoadFile(missing));
