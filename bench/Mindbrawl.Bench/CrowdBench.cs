@@ -6,6 +6,7 @@ using Mindbrawl.Game;
 using Mindbrawl.Hosting;
 using Mindbrawl.Platform;
 using Mindbrawl.Scenes;
+using Mindbrawl.Stages;
 
 namespace Mindbrawl.Bench;
 
@@ -99,12 +100,12 @@ public sealed class CrowdScene : IDisposable
         int lanes = Math.Max(SpawnManager.LanesPerRow, (perTeam + Rows - 1) / Rows);
         float halfWidth = lanes * 0.5f + 4f;
         var floor = new SceneObject("BenchFloor");
-        floor.transform.position = new Vector3(0f, 0f, CourseBuilder.LaneCentreZ);
+        floor.transform.position = new Vector3(0f, 0f, CourseLayout.LaneCentreZ);
         floor.AddComponent(new NavArea { size = new Vector3(60f, 0f, 2f * halfWidth), area = Layers.SharedArea });
 
         // Towers the crowd stands in, as in a tower stage: every character inside is reported each frame.
-        AddZone("BlueZone", new Vector3(-6f, 1f, CourseBuilder.LaneCentreZ), new Vector3(8f, 2f, 2f * halfWidth));
-        AddZone("RedZone", new Vector3(6f, 1f, CourseBuilder.LaneCentreZ), new Vector3(8f, 2f, 2f * halfWidth));
+        AddZone("BlueZone", new Vector3(-6f, 1f, CourseLayout.LaneCentreZ), new Vector3(8f, 2f, 2f * halfWidth));
+        AddZone("RedZone", new Vector3(6f, 1f, CourseLayout.LaneCentreZ), new Vector3(8f, 2f, 2f * halfWidth));
 
         for (int k = 0; k < characters; k++)
         {
@@ -114,7 +115,7 @@ public sealed class CrowdScene : IDisposable
             int row = slot / lanes;
             int lane = SpawnManager.Lane(slot % lanes);
             float x = team == Team.Blue ? random.Range(-24f, -14f) : random.Range(14f, 24f);
-            float z = CourseBuilder.LaneCentreZ + random.Range(-halfWidth + 1f, halfWidth - 1f);
+            float z = CourseLayout.LaneCentreZ + random.Range(-halfWidth + 1f, halfWidth - 1f);
             var obj = Engine.World.Instantiate(spawner.charPrefabs[type]);
             obj.transform.position = new Vector3(x, 0f, z);
             var pm = obj.GetComponent<PlayerManager>();

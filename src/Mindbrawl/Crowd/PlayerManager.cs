@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mindbrawl.Game;
 using Mindbrawl.Platform;
+using Mindbrawl.Stages;
 
 namespace Mindbrawl.Crowd;
 
@@ -38,8 +39,8 @@ public sealed class PlayerManager : Component
     public Collider ownCollider;
 
     // Where every crowd faces while it pushes: far down the course, level with the lanes.
-    static readonly Vector3 RedSideFar = new(300f, 0f, 3.34f);
-    static readonly Vector3 BlueSideFar = new(-300f, 0f, 3.34f);
+    static readonly Vector3 RedSideFar = new(300f, 0f, CourseLayout.LaneCentreZ);
+    static readonly Vector3 BlueSideFar = new(-300f, 0f, CourseLayout.LaneCentreZ);
 
     public override void Awake()
     {
@@ -245,7 +246,7 @@ public sealed class PlayerManager : Component
     bool IsInFallPosition(Vector3 at)
     {
         float x = at.X, c = Wall.platformStageLimit;
-        return teamValue == Team.Blue ? x <= c - 10f : teamValue == Team.Red && x >= c + 10f;
+        return teamValue == Team.Blue ? x <= c - CourseLayout.FallEdge : teamValue == Team.Red && x >= c + CourseLayout.FallEdge;
     }
 
     void FallOffThePlatform(bool inPosition)

@@ -15,7 +15,7 @@ public sealed class WallManager : Component
     public float playerPushersNumber;
     public float enemyPushersNumber;
     /// <summary>Half-width of the band around the stage centre in which the wall is updated.</summary>
-    public float wallLimit = 12f;
+    public float wallLimit = CourseLayout.WallLimit;
     public float wallEndValue = 10f;
     public float platformStageLimit;
     public float pushPower = 0.007f;

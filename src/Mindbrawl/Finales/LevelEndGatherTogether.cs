@@ -3,6 +3,7 @@ using System.Numerics;
 using Mindbrawl.Crowd;
 using Mindbrawl.Game;
 using Mindbrawl.Platform;
+using Mindbrawl.Stages;
 
 namespace Mindbrawl.Finales;
 
@@ -33,6 +34,8 @@ public sealed class LevelEndGatherTogether : Component
     public const float MarchSeconds = 4f;
     /// <summary>What the castle is worth, whatever steps came before.</summary>
     public const float CastleXValue = 5f;
+    /// <summary>The column drops this much at once each time a step is filled.</summary>
+    public const float StepSink = 0.38f;
     /// <summary>The castle's material slots that turn blue when it is taken.</summary>
     public static readonly int[] CastleColourSlots = { 1, 3, 4, 6, 8, 10 };
 
@@ -61,7 +64,8 @@ public sealed class LevelEndGatherTogether : Component
             else if (!isOneSecond && mainCamera != null)
             {
                 // A fresh move every frame: the camera trails the column and climbs as the steps fill.
-                var target = new Vector3(playerParent.transform.position.X - 40f, 1.4f * inPlacePLayer + 33.1f, -20.7f);
+                var from = CourseLayout.GatherCameraPosition;
+                var target = new Vector3(playerParent.transform.position.X - 40f, 1.4f * inPlacePLayer + from.Y, from.Z);
                 Engine.Tweens.Move(mainCamera.transform, target, 2f);
             }
         }
@@ -94,7 +98,7 @@ public sealed class LevelEndGatherTogether : Component
     public void StepFilled()
     {
         inPlacePLayer += 1;
-        if (playerParent != null) playerParent.transform.localPosition.Y -= 0.38f;
+        if (playerParent != null) playerParent.transform.localPosition.Y -= StepSink;
     }
 
     /// <summary>The character a collider belongs to, or the collider's own object when it is no character.</summary>

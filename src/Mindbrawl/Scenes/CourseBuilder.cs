@@ -2,6 +2,7 @@ using System.Numerics;
 using Mindbrawl.Crowd;
 using Mindbrawl.Game;
 using Mindbrawl.Platform;
+using Mindbrawl.Stages;
 
 namespace Mindbrawl.Scenes;
 
@@ -28,33 +29,22 @@ public sealed class Course
 /// </summary>
 public static class CourseBuilder
 {
-    /// <summary>Centres of the three battle platforms along x; the wall's lanes are centred on this z.</summary>
-    public static readonly float[] PlatformCentres = { 0f, 69.8f, 140.43f };
-    public const float LaneCentreZ = 3.34f;
-
-    /// <summary>A battle platform: 24 along the course (its edges lie just past the ±10 where crowds fall), 16 across.</summary>
-    public static readonly Vector3 PlatformSize = new(24f, 1f, 16f);
-    /// <summary>The band in which the wall is updated; the stepped mechanic reaches ±11.</summary>
-    public const float WallLimit = 12f;
-    /// <summary>Where the wall waits on each platform before its battle: the stage centre, then 3 and 6 short of it.</summary>
-    public static readonly float[] WallWaitOffsets = { 0f, 3f, 6f };
-
     public static Course Build(SceneLook look)
     {
         var course = new Course();
         var cam = new SceneObject("Main Camera");
         cam.AddComponent(new Camera { background = look.sky, fieldOfView = 56f });
-        // About 28.5 behind the platform centre, as the later stages' camera stops are; the view keeps the wall
-        // in sight between the question panel and the keyboard over its whole ±8 range.
-        cam.transform.position = new Vector3(-28.5f, 24f, LaneCentreZ);
-        cam.transform.LookAt(new Vector3(-3f, 0f, LaneCentreZ));
+        // The view keeps the wall in sight between the question panel and the keyboard over its whole ±8 range.
+        cam.transform.position = CourseLayout.StartCameraPosition;
+        cam.transform.LookAt(CourseLayout.StartCameraTarget);
         course.camera = cam;
 
         var water = new SceneObject("Water");
-        water.visual = new Visual(VisualKind.Plane, new Vector3(400f, 0.1f, 200f), look.water);
-        water.transform.position = new Vector3(90f, -3f, LaneCentreZ);
+        var waterSize = CourseLayout.WaterSize;
+        water.visual = new Visual(VisualKind.Plane, new Vector3(waterSize.X, 0.1f, waterSize.Y), look.water);
+        water.transform.position = CourseLayout.WaterCentre;
 
-        for (int i = 0; i < PlatformCentres.Length; i++)
+        for (int i = 0; i < CourseLayout.PlatformCentres.Length; i++)
         {
             course.platforms[i] = BattlePlatform(i, look);
             var (blue, red) = GroundStrips(i);
@@ -65,12 +55,12 @@ public static class CourseBuilder
         Walkways();
 
         var wall = new SceneObject("PushWall");
-        wall.transform.position = new Vector3(PlatformCentres[0], 0f, LaneCentreZ);
-        wall.visual = new Visual(VisualKind.Box, new Vector3(0.6f, 1.5f, 16f), Rgba.Hex(0xFFC21A)) { offset = new Vector3(0f, 0.75f, 0f) };
+        wall.transform.position = new Vector3(CourseLayout.PlatformCentres[0], 0f, CourseLayout.LaneCentreZ);
+        wall.visual = new Visual(VisualKind.Box, new Vector3(0.6f, 1.5f, CourseLayout.PlatformSize.Z), Rgba.Hex(0xFFC21A)) { offset = new Vector3(0f, 0.75f, 0f) };
         var wm = wall.AddComponent(new WallManager
         {
-            wallLimit = WallLimit,
-            platformStageLimit = PlatformCentres[0],
+            wallLimit = CourseLayout.WallLimit,
+            platformStageLimit = CourseLayout.PlatformCentres[0],
             playerPlane = course.wallPlanes[0],
             enemyPlane = course.wallPlanes[1],
         });
@@ -79,12 +69,12 @@ public static class CourseBuilder
 
         // The waiting pool stands on the purple platform on the right of the lanes, the best-answer
         // character on the yellow one on the left; both touch the battle platform so they can walk over.
-        float c0 = PlatformCentres[0];
-        var purple = SpawnPlatform("PurplePlatform", new Vector3(c0, 0f, LaneCentreZ - 12f), 8f, Rgba.Hex(0x9B5CF6));
+        float c0 = CourseLayout.PlatformCentres[0];
+        var purple = SpawnPlatform("PurplePlatform", new Vector3(c0, 0f, CourseLayout.LaneCentreZ - 12f), 8f, Rgba.Hex(0x9B5CF6));
         var purplePoint = Node("PurpleSpawnPoint", purple.transform, Vector3.Zero);
         var born = Node("HelpersBorn", purplePoint.transform, new Vector3(0f, 0.5f, 0f))
             .AddComponent(new ParticleEffect { startColor = Rgba.Hex(0xC9A6FF), count = 12, lifetime = 0.6f, speed = 2f });
-        var yellow = SpawnPlatform("YellowPlatform", new Vector3(c0, 0f, LaneCentreZ + 10f), 4f, Rgba.Hex(0xFFD84A));
+        var yellow = SpawnPlatform("YellowPlatform", new Vector3(c0, 0f, CourseLayout.LaneCentreZ + 10f), 4f, Rgba.Hex(0xFFD84A));
         var yellowPoint = Node("YellowSpawnPoint", yellow.transform, Vector3.Zero);
         course.purplePlatform = purple;
         course.yellowPlatform = yellow;
@@ -102,8 +92,8 @@ public static class CourseBuilder
         });
         course.spawnManager = spawner;
 
-        course.blueLeader = Leader(Team.Blue, new Vector3(c0 - 1.4f, 0f, LaneCentreZ));
-        course.redLeader = Leader(Team.Red, new Vector3(c0 + 1.4f, 0f, LaneCentreZ));
+        course.blueLeader = Leader(Team.Blue, new Vector3(c0 - 1.4f, 0f, CourseLayout.LaneCentreZ));
+        course.redLeader = Leader(Team.Red, new Vector3(c0 + 1.4f, 0f, CourseLayout.LaneCentreZ));
         spawner.playerList.Add(course.blueLeader);
         spawner.enemyList.Add(course.redLeader);
         return course;
@@ -121,20 +111,22 @@ public static class CourseBuilder
     }
 
     /// <summary>
-    /// A battle platform with its walkable ground: area 0 over the middle (x within ±10 of the centre, where
-    /// both crowds walk), area 3 behind the blue side and area 4 behind the red side, each reaching 30 out,
-    /// so that mask 9 (0 + 3) keeps red characters off the blue back and mask 17 (0 + 4) the reverse.
+    /// A battle platform with its walkable ground: the shared area over the middle (out to the fall edges, where
+    /// both crowds walk) and each side's back area beyond its fall edge, twice as far out again, so that the
+    /// red crowd's mask keeps it off the blue back and the blue crowd's mask the reverse.
     /// </summary>
     static SceneObject BattlePlatform(int i, SceneLook look)
     {
-        float c = PlatformCentres[i];
+        float c = CourseLayout.PlatformCentres[i];
         var platform = new SceneObject("Platform" + (i + 1));
-        platform.transform.position = new Vector3(c, 0f, LaneCentreZ);
-        platform.visual = new Visual(VisualKind.Box, PlatformSize, look.platform) { offset = new Vector3(0f, -PlatformSize.Y * 0.5f, 0f) };
-        platform.AddComponent(new BoxCollider { size = PlatformSize, center = new Vector3(0f, -PlatformSize.Y * 0.5f, 0f) });
-        Walkable("Walkable", platform.transform, Vector3.Zero, new Vector3(20f, 0f, PlatformSize.Z), Layers.SharedArea);
-        Walkable("BlueBack", platform.transform, new Vector3(-20f, 0f, 0f), new Vector3(20f, 0f, PlatformSize.Z), Layers.BlueBackArea);
-        Walkable("RedBack", platform.transform, new Vector3(20f, 0f, 0f), new Vector3(20f, 0f, PlatformSize.Z), Layers.RedBackArea);
+        platform.transform.position = new Vector3(c, 0f, CourseLayout.LaneCentreZ);
+        var size = CourseLayout.PlatformSize;
+        platform.visual = new Visual(VisualKind.Box, size, look.platform) { offset = new Vector3(0f, -size.Y * 0.5f, 0f) };
+        platform.AddComponent(new BoxCollider { size = size, center = new Vector3(0f, -size.Y * 0.5f, 0f) });
+        var area = new Vector3(2f * CourseLayout.FallEdge, 0f, size.Z);
+        Walkable("Walkable", platform.transform, Vector3.Zero, area, Layers.SharedArea);
+        Walkable("BlueBack", platform.transform, new Vector3(-area.X, 0f, 0f), area, Layers.BlueBackArea);
+        Walkable("RedBack", platform.transform, new Vector3(area.X, 0f, 0f), area, Layers.RedBackArea);
         return platform;
     }
 
@@ -145,19 +137,18 @@ public static class CourseBuilder
     /// </summary>
     static (SceneObject blue, SceneObject red) GroundStrips(int i)
     {
-        float c = PlatformCentres[i];
         float span = 18f + 0.5f * i;
         float k = span / (2f * WallManager.StripEndZ);
-        float waitX = c - WallWaitOffsets[i];
+        float waitX = CourseLayout.WallWaitPlace(i).X;
         var frame = new SceneObject("WallPlanes" + (i + 1));
-        frame.transform.position = new Vector3(waitX - WallLimit + WallManager.StripEndZ * k, 0.02f, LaneCentreZ);
+        frame.transform.position = new Vector3(waitX - CourseLayout.WallLimit + WallManager.StripEndZ * k, 0.02f, CourseLayout.LaneCentreZ);
         frame.transform.rotation = Transform.Euler(new Vector3(0f, 90f, 0f));
         frame.transform.localScale = new Vector3(k);
 
         // Start with the border under the wall's waiting place.
-        float n = WallLimit / span;
-        var blue = Strip("PlayerPlane" + (i + 1), frame.transform, PlatformSize.Z / k, Rgba.Hex(0x4AA3FF));
-        var red = Strip("EnemyPlane" + (i + 1), frame.transform, PlatformSize.Z / k, Rgba.Hex(0xFF5C5C));
+        float n = CourseLayout.WallLimit / span;
+        var blue = Strip("PlayerPlane" + (i + 1), frame.transform, CourseLayout.PlatformSize.Z / k, Rgba.Hex(0x4AA3FF));
+        var red = Strip("EnemyPlane" + (i + 1), frame.transform, CourseLayout.PlatformSize.Z / k, Rgba.Hex(0xFF5C5C));
         blue.visual.size = new Vector3(blue.visual.size.X, 0f, WallManager.StripLength * n);
         blue.transform.localPosition.Z = -WallManager.StripEndZ * (1f - n);
         red.visual.size = new Vector3(red.visual.size.X, 0f, WallManager.StripLength * (1f - n));
@@ -182,14 +173,14 @@ public static class CourseBuilder
     static void Walkways()
     {
         var ways = new SceneObject("Walkways");
-        float edge = 10f;
-        for (int i = 0; i + 1 < PlatformCentres.Length; i++)
+        float edge = CourseLayout.FallEdge;
+        for (int i = 0; i + 1 < CourseLayout.PlatformCentres.Length; i++)
         {
-            float from = PlatformCentres[i] + edge, to = PlatformCentres[i + 1] - edge;
-            Walkable("Walkway" + (i + 1), ways.transform, new Vector3((from + to) * 0.5f, 0f, LaneCentreZ),
-                new Vector3(to - from, 0f, PlatformSize.Z), Layers.SharedArea);
+            float from = CourseLayout.PlatformCentres[i] + edge, to = CourseLayout.PlatformCentres[i + 1] - edge;
+            Walkable("Walkway" + (i + 1), ways.transform, new Vector3((from + to) * 0.5f, 0f, CourseLayout.LaneCentreZ),
+                new Vector3(to - from, 0f, CourseLayout.PlatformSize.Z), Layers.SharedArea);
         }
-        float last = PlatformCentres[^1] + edge;
+        float last = CourseLayout.PlatformCentres[^1] + edge;
         Walkable("FinaleGround", ways.transform, new Vector3(last + 45f, 0f, 5f), new Vector3(90f, 0f, 40f), Layers.SharedArea);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mindbrawl.Platform;
+using Mindbrawl.Stages;
 
 namespace Mindbrawl.Scenes;
 
@@ -18,7 +19,7 @@ public static class DecorationBuilder
         {
             foreach (float side in new[] { -1f, 1f })
             {
-                float z = CourseBuilder.LaneCentreZ + side * (11.5f + (float)rng.NextDouble() * 6f);
+                float z = CourseLayout.LaneCentreZ + side * (11.5f + (float)rng.NextDouble() * 6f);
                 var at = new Vector3(x + (float)rng.NextDouble() * 8f, 0f, z);
                 Island(root, at, 3.5f + (float)rng.NextDouble() * 2.5f, look);
                 int count = 1 + rng.Next(3);

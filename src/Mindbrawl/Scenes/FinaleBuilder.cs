@@ -4,6 +4,7 @@ using Mindbrawl.Crowd;
 using Mindbrawl.Finales;
 using Mindbrawl.Game;
 using Mindbrawl.Platform;
+using Mindbrawl.Stages;
 
 namespace Mindbrawl.Scenes;
 
@@ -15,20 +16,20 @@ namespace Mindbrawl.Scenes;
 public static class FinaleBuilder
 {
     /// <summary>Where the column stands when it is stacked (its line-up ends here) and where its parent starts.</summary>
-    public static readonly Vector3 ColumnOrigin = new(175f, 0f, 6.23f);
+    static Vector3 ColumnOrigin => CourseLayout.GatherPoint;
 
     public const int StepCount = 15;
     /// <summary>Front face of the first step along x: beyond x 180, where the line-up scatters the crowd.</summary>
     public const float FirstStepX = 182f;
     public const float StepLength = 3f;
     /// <summary>
-    /// Each step is a layer of the column (3 apart) minus the 0.38 the column sinks per filled step higher than
-    /// the one before, so the column's lowest layer walks on a step top and bumps into the next step's face.
+    /// Each step is a layer of the column higher than the one before, less what the column sinks per filled step,
+    /// so the column's lowest layer walks on a step top and bumps into the next step's face.
     /// </summary>
-    public const float StepRise = 3f - 0.38f;
+    public const float StepRise = StageManager.GatherLayerHeight - LevelEndGatherTogether.StepSink;
     /// <summary>
     /// The lowest layer walks this much above the step tops (and above the landing before the first step), so
-    /// that a character sinking with the column (0.38) in the moment it stays behind, and then pushed down and
+    /// that a character sinking with the column in the moment it stays behind, and then pushed down and
     /// back, lands on the step instead of in it.
     /// </summary>
     public const float Clearance = 0.2f;
@@ -78,13 +79,14 @@ public static class FinaleBuilder
     /// <summary>Ground from the third platform's end to the gather finale's landing, where the line-ups stand; walkable.</summary>
     static void Ground(SceneLook look)
     {
-        var g = Slab("FinaleGround", null, 153f, LandingX, 0f, look.platform);
-        Node("Walkable", g.transform, Vector3.Zero).AddComponent(new NavArea { size = new Vector3(LandingX - 153f, 0f, GroundWidth), area = Layers.SharedArea });
+        const float from = CourseLayout.FinaleGroundX;
+        var g = Slab("FinaleGround", null, from, LandingX, 0f, look.platform);
+        Node("Walkable", g.transform, Vector3.Zero).AddComponent(new NavArea { size = new Vector3(LandingX - from, 0f, GroundWidth), area = Layers.SharedArea });
     }
 
     /// <summary>The ground's end at the gather finale's landing; beyond it each finale has its own ground.</summary>
     const float LandingX = 178f;
-    const float GroundWidth = 20f;
+    const float GroundWidth = CourseLayout.FinaleGroundWidth;
 
     /// <summary>A solid slab of ground from x0 to x1 with its top at a height, 1 thick.</summary>
     static SceneObject Slab(string name, SceneObject root, float x0, float x1, float top, Rgba colour)
@@ -92,7 +94,7 @@ public static class FinaleBuilder
         var size = new Vector3(x1 - x0, 1f, GroundWidth);
         var g = new SceneObject(name);
         if (root != null) g.transform.SetParent(root.transform, false);
-        g.transform.localPosition = new Vector3((x0 + x1) / 2f, top, 6f);
+        g.transform.localPosition = new Vector3((x0 + x1) / 2f, top, CourseLayout.FinaleGroundZ);
         g.visual = new Visual(VisualKind.Box, size, colour) { offset = new Vector3(0f, -0.5f, 0f) };
         g.AddComponent(new BoxCollider { size = size, center = new Vector3(0f, -0.5f, 0f) });
         return g;
@@ -285,7 +287,7 @@ public static class FinaleBuilder
         pm.teamValue = Team.Blue;
         pm.playerState = PlayerState.ReadyForFight;
         pm.levelEndFollow = true;
-        if (pm.agent != null) pm.agent.speed = 9f;
+        if (pm.agent != null) pm.agent.speed = StageManager.FollowerSpeed;
         var blue = SpawnManager.instance?.blue_materials;
         if (pm.skinnedMeshRenderer != null && blue != null && blue.Length > 0) pm.skinnedMeshRenderer.sharedMaterial = blue[0];
         return o;
@@ -311,12 +313,14 @@ public static class FinaleBuilder
 
     // --- water and lava -----------------------------------------------------------------------------------
 
-    /// <summary>The water's trigger under the whole course (the course draws its surface at y −3).</summary>
+    /// <summary>The water's trigger under the whole course, just below the surface the course draws.</summary>
     static void Water(SceneLook look)
     {
         var water = new SceneObject("WaterPlane");
-        water.transform.position = new Vector3(90f, -3.5f, CourseBuilder.LaneCentreZ);
-        water.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(400f, 1f, 200f) });
+        // A slab 1 thick whose top is the water's surface.
+        water.transform.position = CourseLayout.WaterCentre - new Vector3(0f, 0.5f, 0f);
+        var size = CourseLayout.WaterSize;
+        water.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(size.X, 1f, size.Y) });
         var splashColour = Rgba.FromVector(Vector4.Lerp(look.water.ToVector(), Vector4.One, 0.6f));
         var splashes = new ParticleEffect[8];
         for (int i = 0; i < splashes.Length; i++)

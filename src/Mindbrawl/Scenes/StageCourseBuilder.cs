@@ -16,14 +16,6 @@ namespace Mindbrawl.Scenes;
 /// </summary>
 public static class StageCourseBuilder
 {
-    /// <summary>Where the towers stand along x: about 28 ahead of the tower-stage camera stops (10 and 75.2).</summary>
-    public static readonly float[] TowerX = { 38f, 104f };
-    /// <summary>
-    /// Door d stands where the crowd leaves for stage d + 1: just past a platform's end, or just past a tower
-    /// island (behind the camera's next stop, so it never stands between the camera and a battle).
-    /// </summary>
-    public static readonly float[] DoorX = { 12.6f, 49.6f, 82.4f, 115.6f, 152.85f };
-
     /// <summary>A tower island's ground: a little wider than the platforms, so the crowd can gather round.</summary>
     public static readonly Vector3 IslandSize = new(22f, 4f, 20f);
     const float GroundDepth = 4f;
@@ -33,9 +25,6 @@ public static class StageCourseBuilder
     /// <summary>The trigger that takes the crowd: it reaches from the ground to head height at every sink.</summary>
     static readonly Vector3 TowerTriggerSize = new(7f, 10f, 9f);
     static readonly Vector3 TowerTriggerCentre = new(0f, 5.5f, 0f);
-
-    /// <summary>The finale's lock wall stands behind the ranks (x 166 to 170 and beyond).</summary>
-    public const float LockWallX = 161.5f;
 
     public static readonly Rgba Wood = Rgba.Hex(0xC49A6C);
     public static readonly Rgba Stone = Rgba.Hex(0xA39482);
@@ -47,8 +36,9 @@ public static class StageCourseBuilder
         Rgba.Hex(0xFFD23F), Rgba.Hex(0xFF6FB5), Rgba.Hex(0x4AA3FF), Rgba.Hex(0x7CFF6B), Rgba.Hex(0xFF9A1F),
     };
 
-    static float Z => CourseBuilder.LaneCentreZ;
-    static float HalfPlatform => CourseBuilder.PlatformSize.X * 0.5f;
+    const float Z = CourseLayout.LaneCentreZ;
+    static float HalfPlatform => CourseLayout.PlatformSize.X * 0.5f;
+    static float BridgeWidth => CourseLayout.PlatformSize.Z;
 
     public static void Build(Course course, SceneLook look, StageManager stage)
     {
@@ -57,11 +47,11 @@ public static class StageCourseBuilder
         try
         {
             Ground(look);
-            var doors = new SceneObject[DoorX.Length];
-            var confetti = new ParticleEffect[2 * DoorX.Length];
-            for (int d = 0; d < DoorX.Length; d++) doors[d] = Door(d, confetti);
-            var towers = new SceneObject[TowerX.Length];
-            for (int i = 0; i < TowerX.Length; i++) towers[i] = Tower(i);
+            var doors = new SceneObject[CourseLayout.DoorX.Length];
+            var confetti = new ParticleEffect[2 * CourseLayout.DoorX.Length];
+            for (int d = 0; d < CourseLayout.DoorX.Length; d++) doors[d] = Door(d, confetti);
+            var towers = new SceneObject[CourseLayout.TowerX.Length];
+            for (int i = 0; i < CourseLayout.TowerX.Length; i++) towers[i] = Tower(i);
             LockWall(world);
             WireJoystick(world);
 
@@ -86,17 +76,16 @@ public static class StageCourseBuilder
     static void Ground(SceneLook look)
     {
         var root = new SceneObject("StageGround");
-        var p = CourseBuilder.PlatformCentres;
-        float[] island0 = { TowerX[0] - IslandSize.X / 2f, TowerX[0] + IslandSize.X / 2f };
-        float[] island1 = { TowerX[1] - IslandSize.X / 2f, TowerX[1] + IslandSize.X / 2f };
-        Piece(root, "Bridge1", p[0] + HalfPlatform, island0[0], CourseBuilder.PlatformSize.Z, Wood);
+        var p = CourseLayout.PlatformCentres;
+        float[] island0 = { CourseLayout.TowerX[0] - IslandSize.X / 2f, CourseLayout.TowerX[0] + IslandSize.X / 2f };
+        float[] island1 = { CourseLayout.TowerX[1] - IslandSize.X / 2f, CourseLayout.TowerX[1] + IslandSize.X / 2f };
+        Piece(root, "Bridge1", p[0] + HalfPlatform, island0[0], BridgeWidth, Wood);
         Piece(root, "TowerIsland1", island0[0], island0[1], IslandSize.Z, look.ground);
-        Piece(root, "Bridge2", island0[1], p[1] - HalfPlatform, CourseBuilder.PlatformSize.Z, Wood);
-        Piece(root, "Bridge3", p[1] + HalfPlatform, island1[0], CourseBuilder.PlatformSize.Z, Wood);
+        Piece(root, "Bridge2", island0[1], p[1] - HalfPlatform, BridgeWidth, Wood);
+        Piece(root, "Bridge3", p[1] + HalfPlatform, island1[0], BridgeWidth, Wood);
         Piece(root, "TowerIsland2", island1[0], island1[1], IslandSize.Z, look.ground);
-        Piece(root, "Bridge4", island1[1], p[2] - HalfPlatform, CourseBuilder.PlatformSize.Z, Wood);
-        // Up to where the finale's ground begins.
-        Piece(root, "Bridge5", p[2] + HalfPlatform, 153f, CourseBuilder.PlatformSize.Z, Wood);
+        Piece(root, "Bridge4", island1[1], p[2] - HalfPlatform, BridgeWidth, Wood);
+        Piece(root, "Bridge5", p[2] + HalfPlatform, CourseLayout.FinaleGroundX, BridgeWidth, Wood);
     }
 
     static void Piece(SceneObject root, string name, float fromX, float toX, float width, Rgba colour)
@@ -116,7 +105,7 @@ public static class StageCourseBuilder
     static SceneObject Door(int d, ParticleEffect[] confetti)
     {
         const float half = 8f, leafHeight = 3.4f, postHeight = 5.2f;
-        var door = Node("Door" + (d + 1), null, new Vector3(DoorX[d], 0f, Z));
+        var door = Node("Door" + (d + 1), null, new Vector3(CourseLayout.DoorX[d], 0f, Z));
         var animator = door.AddComponent<Animator>();
         foreach (float side in new[] { 1f, -1f })
         {
@@ -157,7 +146,7 @@ public static class StageCourseBuilder
     /// </summary>
     static SceneObject Tower(int i)
     {
-        float x = TowerX[i];
+        float x = CourseLayout.TowerX[i];
         var tower = Node("Tower" + (i + 1), null, new Vector3(x, TowerManager.TopY, Z));
         tower.visual = new Visual(VisualKind.Cylinder, new Vector3(TowerDiameter, TowerHeight, TowerDiameter), Stone)
         {
@@ -224,8 +213,8 @@ public static class StageCourseBuilder
         // It belongs to the tower-attack finale, so it is switched off with it when the gather finale plays.
         var finale = world.FindIncludingInactive("LevelEndTowerAttack");
         if (finale != null) root.transform.SetParent(finale.transform, false);
-        var size = new Vector3(0.8f, 2.6f, 20f);
-        var wall = Node("LockWall", root.transform, new Vector3(LockWallX, 0f, 6f));
+        var size = new Vector3(0.8f, 2.6f, CourseLayout.FinaleGroundWidth);
+        var wall = Node("LockWall", root.transform, new Vector3(CourseLayout.LockWallX, 0f, CourseLayout.FinaleGroundZ));
         wall.visual = new Visual(VisualKind.Box, size, Stone) { offset = new Vector3(0f, size.Y / 2f, 0f) };
         wall.AddComponent(new BoxCollider { size = size, center = new Vector3(0f, size.Y / 2f, 0f) });
         wall.SetActive(false);

@@ -17,17 +17,12 @@ public sealed partial class StageManager
     public const float TowerRunSpeed = 15f;
     public const float BattleLineUpSpeed = 20f;
 
-    /// <summary>Where the tower-attack camera stops, and where the gather camera looks from.</summary>
-    public const float TowerAttackCameraX = 163.505f;
-    public static readonly Vector3 GatherCameraPosition = new(144f, 33.1f, -20.7f);
-    public static readonly Vector3 GatherCameraAngles = new(35f, 60f, 0f);
+    /// <summary>The gather finale's column: four to a layer, layers this far apart upwards.</summary>
+    public const float GatherLayerHeight = 3f;
+    /// <summary>How fast the tower-attack ranks follow their leader.</summary>
+    public const float FollowerSpeed = 9f;
+    /// <summary>The camera's move into either finale.</summary>
     public const float FinaleCameraSeconds = 4.5f;
-
-    /// <summary>The stacked column's foot, and the front of the tower-attack ranks.</summary>
-    public static readonly Vector3 GatherPoint = new(175f, 0f, 6.23f);
-    public static readonly Vector3 RankPoint = new(168f, 0f, 6.23f);
-    public static readonly Vector3 LeaderPoint = new(168.75f, 0f, 6.33f);
-    public const float LaneOriginZ = 6.23f;
     public static readonly Rgba LeaderColour = Rgba.Hex(0x00FFFF);
 
     List<PlayerManager> BlueCrowd => (_spawnManager ?? SpawnManager.instance)?.playerList;
@@ -113,7 +108,7 @@ public sealed partial class StageManager
         switch (ends._levelEndStyle)
         {
             case LevelEndStyle.TowerAttack:
-                CameraMove(TowerAttackCameraX, FinaleCameraSeconds);
+                CameraMove(CourseLayout.TowerAttackCameraX, FinaleCameraSeconds);
                 for (int i = 0; i < list.Count; i++)
                 {
                     var c = list[i];
@@ -129,8 +124,8 @@ public sealed partial class StageManager
                 if (mainCamera != null && !mainCamera.gameObject.IsDestroyed)
                 {
                     var cam = mainCamera.transform;
-                    Engine.Tweens.Move(cam, GatherCameraPosition, FinaleCameraSeconds);
-                    Engine.Tweens.Rotate(cam, Transform.Euler(GatherCameraAngles), FinaleCameraSeconds);
+                    Engine.Tweens.Move(cam, CourseLayout.GatherCameraPosition, FinaleCameraSeconds);
+                    Engine.Tweens.Rotate(cam, Transform.Euler(CourseLayout.GatherCameraAngles), FinaleCameraSeconds);
                 }
                 for (int i = 0; i < list.Count; i++)
                 {
@@ -147,6 +142,14 @@ public sealed partial class StageManager
         }
     }
 
+    /// <summary>A random place on the finale ground, between these x and the scatter's z.</summary>
+    static Vector3 Scatter((float min, float max) x)
+    {
+        float at = Engine.Random.Range(x.min, x.max);
+        var z = CourseLayout.ScatterZ;
+        return new Vector3(at, 0f, Engine.Random.Range(z.min, z.max));
+    }
+
     /// <summary>Character i of the crowd as it is now; every step of a line-up looks it up again.</summary>
     PlayerManager At(int i)
     {
@@ -158,24 +161,24 @@ public sealed partial class StageManager
 
     /// <summary>
     /// Character i scatters over the finale ground, gathers at the column's foot and takes its place in the
-    /// column: four to a layer around z 6.23, layers 3 apart upwards, under the column's parent.
+    /// column: four to a layer around the finale's lane centre, layers 3 apart upwards, under the column's parent.
     /// </summary>
     public void LevelEndLineUpForTogether(int i)
     {
         var c = At(i);
         if (c == null) return;
         if (c.agent != null) c.agent.enabled = false;
-        var scatter = new Vector3(Engine.Random.Range(170f, 180f), 0f, Engine.Random.Range(3f, 10f));
+        var scatter = Scatter(CourseLayout.GatherScatterX);
         Engine.Tweens.Move(c.transform, scatter, 1f).OnComplete(() =>
         {
             var a = At(i);
             if (a == null) return;
-            Engine.Tweens.Move(a.transform, GatherPoint, i * 0.02f).SetEase(Ease.Linear).OnComplete(() =>
+            Engine.Tweens.Move(a.transform, CourseLayout.GatherPoint, i * 0.02f).SetEase(Ease.Linear).OnComplete(() =>
             {
                 var b = At(i);
                 if (b == null) return;
                 b.animator?.SetBool(AnimatorParameters.IsWalking, false);
-                var place = new Vector3(b.transform.position.X, (i / 4) * 3f, SpawnManager.Lane(i % 4) + LaneOriginZ);
+                var place = new Vector3(b.transform.position.X, (i / 4) * GatherLayerHeight, SpawnManager.Lane(i % 4) + CourseLayout.FinaleLaneZ);
                 Engine.Tweens.Move(b.transform, place, i * 0.02f).OnComplete(() =>
                 {
                     var d = At(i);
@@ -199,12 +202,12 @@ public sealed partial class StageManager
             c.agent.ResetPath();
             c.agent.enabled = false;
         }
-        var scatter = new Vector3(Engine.Random.Range(166f, 170f), 0f, Engine.Random.Range(3f, 10f));
+        var scatter = Scatter(CourseLayout.RankScatterX);
         Engine.Tweens.Move(c.transform, scatter, 1f).OnComplete(() =>
         {
             var a = At(i);
             if (a == null) return;
-            Engine.Tweens.Move(a.transform, RankPoint, i * 0.02f).SetEase(Ease.Linear).OnComplete(() =>
+            Engine.Tweens.Move(a.transform, CourseLayout.RankPoint, i * 0.02f).SetEase(Ease.Linear).OnComplete(() =>
             {
                 var b = At(i);
                 if (b == null) return;
@@ -212,14 +215,14 @@ public sealed partial class StageManager
                 var p = b.transform.position;
                 if (i == 0)
                 {
-                    Engine.Tweens.Move(b.transform, new Vector3(LeaderPoint.X, p.Y, LeaderPoint.Z), 0f).OnComplete(() =>
+                    Engine.Tweens.Move(b.transform, new Vector3(CourseLayout.LeaderPoint.X, p.Y, CourseLayout.LeaderPoint.Z), 0f).OnComplete(() =>
                     {
                         var leader = At(0);
                         if (leader != null) LeaderSetUp(leader);
                     });
                     return;
                 }
-                var place = new Vector3(p.X - i / 13, p.Y, SpawnManager.Lane(i % 13) + LaneOriginZ);
+                var place = new Vector3(p.X - i / 13, p.Y, SpawnManager.Lane(i % 13) + CourseLayout.FinaleLaneZ);
                 Engine.Tweens.Move(b.transform, place, i * 0.02f).OnComplete(() =>
                 {
                     var d = At(i);
@@ -227,7 +230,7 @@ public sealed partial class StageManager
                     if (d.agent != null)
                     {
                         d.agent.stoppingDistance = 2f + 0.08f * i;
-                        d.agent.speed = 9f;
+                        d.agent.speed = FollowerSpeed;
                         d.agent.enabled = true;
                     }
                     d.levelEndFollow = true;

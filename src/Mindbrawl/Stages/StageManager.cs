@@ -45,9 +45,6 @@ public sealed partial class StageManager : Component
     /// <summary>A door stays open this long, whatever stage follows.</summary>
     public const float DoorOpenSeconds = 5f;
 
-    static readonly Vector3 TowerOneWallPlace = new(66.8f, 0f, 3.34f);
-    static readonly Vector3 TowerTwoWallPlace = new(134.43f, 0f, 3.34f);
-
     public override void Awake() => instance = this;
 
     public override void OnDestroy()
@@ -79,7 +76,12 @@ public sealed partial class StageManager : Component
     {
         get
         {
-            int i = _levelStage == LevelStage.TwoStage ? 0 : _levelStage == LevelStage.FourStage ? 1 : -1;
+            int i = _levelStage switch
+            {
+                LevelStage.TwoStage => CourseLayout.TwoStage.towerIndex,
+                LevelStage.FourStage => CourseLayout.FourStage.towerIndex,
+                _ => -1,
+            };
             if (i < 0 || i >= towerList.Length || towerList[i] == null || towerList[i].IsDestroyed) return null;
             return towerList[i].transform.position.Y;
         }
@@ -98,23 +100,23 @@ public sealed partial class StageManager : Component
         switch (levelStage)
         {
             case LevelStage.TwoStage:
-                StartCoroutine(AttackTowerWithTime(0, 0, 10f, TowerOneWallPlace, 2, 1));
+                StartCoroutine(AttackTowerWithTime(CourseLayout.TwoStage));
                 break;
             case LevelStage.ThreeStage:
                 AIRemoteDetails();
                 stageStartEnemyIndex = RemoteConfig.GetInstance().GetInt(RemoteKeys.StageEnemyIndexOne, RemoteKeys.StageEnemyIndexOneDefault);
-                StartCoroutine(PlayBattleWithTime(1, 41.4f, 69.8f));
+                StartCoroutine(PlayBattleWithTime(CourseLayout.ThreeStage));
                 break;
             case LevelStage.FourStage:
-                StartCoroutine(AttackTowerWithTime(2, 1, 75.2f, TowerTwoWallPlace, 4, 2));
+                StartCoroutine(AttackTowerWithTime(CourseLayout.FourStage));
                 break;
             case LevelStage.FiveStage:
                 AIRemoteDetails();
                 stageStartEnemyIndex = RemoteConfig.GetInstance().GetInt(RemoteKeys.StageEnemyIndexTwo, RemoteKeys.StageEnemyIndexTwoDefault);
-                StartCoroutine(PlayBattleWithTime(3, 111.18f, 140.43f));
+                StartCoroutine(PlayBattleWithTime(CourseLayout.FiveStage));
                 break;
             case LevelStage.SixStage:
-                StartCoroutine(PlayLevelEndWithTime(4));
+                StartCoroutine(PlayLevelEndWithTime(CourseLayout.SixStage.doorIndex));
                 break;
         }
 
@@ -158,6 +160,11 @@ public sealed partial class StageManager : Component
     }
 
     // --- stage entries ----------------------------------------------------------------------------------
+
+    public IEnumerator AttackTowerWithTime(TowerStageEntry e) =>
+        AttackTowerWithTime(e.doorIndex, e.towerIndex, e.cameraIndex, e.wallNewTransform, e.wallPlaneNumber, e.playerAreaIndex);
+
+    public IEnumerator PlayBattleWithTime(BattleStageEntry e) => PlayBattleWithTime(e.doorIndex, e.cameraIndex, e.platformStageLimit);
 
     /// <summary>Into a tower stage: the wall leaves for the next platform, the door opens and the crowd runs at the tower.</summary>
     public IEnumerator AttackTowerWithTime(int doorIndex, int towerIndex, float cameraIndex, Vector3 wallNewTransform, int wallPlaneNumber, int playerAreaIndex)

@@ -3,12 +3,13 @@ using Mindbrawl.Crowd;
 using Mindbrawl.Game;
 using Mindbrawl.Platform;
 using Mindbrawl.Scenes;
+using Mindbrawl.Stages;
 
 namespace Mindbrawl.Tests.Crowd;
 
 public sealed class PlayerManagerTests : BattleTest
 {
-    static readonly Vector3 Lanes = new(0f, 0f, CourseBuilder.LaneCentreZ);
+    static readonly Vector3 Lanes = new(0f, 0f, CourseLayout.LaneCentreZ);
 
     [Fact]
     public void LeadersJoinTheirTeamsWhenTheSceneStarts()

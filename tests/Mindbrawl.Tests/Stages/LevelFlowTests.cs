@@ -40,7 +40,7 @@ public sealed class LevelFlowTests : StageTest
                 // The tower stage: the crowd storms the tower until it lies at its floor.
                 RunUntil(() => Stages._levelStage == next + 1, 15, "taking the tower of " + next);
                 // The next battle: the crowd has lined up at the wall and the wall holds the new platform's limit.
-                RunUntil(() => Wall.platformStageLimit == CourseBuilderCentre(next + 1), 6, "the next battle's limit");
+                RunUntil(() => Wall.platformStageLimit == PlatformCentre(next + 1), 6, "the next battle's limit");
                 Assert.Equal(GameState.Started, Game.GameState);
                 RunUntil(() => Spawner.playerList.All(c => c.playerState == PlayerState.PushingWall), 10, "the crowd lining up on the next platform");
                 Assert.Equal(Spawner.playerList.Sum(c => c.pushPower), Wall.playerPushersNumber, 2);
@@ -57,5 +57,5 @@ public sealed class LevelFlowTests : StageTest
         }
     }
 
-    static float CourseBuilderCentre(LevelStage battle) => Mindbrawl.Scenes.CourseBuilder.PlatformCentres[(int)battle / 2];
+    static float PlatformCentre(LevelStage battle) => CourseLayout.PlatformCentres[(int)battle / 2];
 }

@@ -82,9 +82,9 @@ public abstract class StageTest : IDisposable
     /// </summary>
     public void WallOn(int platform, bool won = false)
     {
-        float c = CourseBuilder.PlatformCentres[platform];
-        float x = won ? c + 8f : c - CourseBuilder.WallWaitOffsets[platform];
-        Wall.transform.localPosition = new Vector3(x, 0f, CourseBuilder.LaneCentreZ);
+        float c = CourseLayout.PlatformCentres[platform];
+        float x = won ? c + 8f : c - CourseLayout.WallWaitOffsets[platform];
+        Wall.transform.localPosition = new Vector3(x, 0f, CourseLayout.LaneCentreZ);
         Wall.platformStageLimit = c;
     }
 
