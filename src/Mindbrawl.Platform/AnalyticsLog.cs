@@ -15,20 +15,21 @@ public sealed class AnalyticsLog : IDisposable
     readonly object gate = new();
     readonly Action<string> warn;
     readonly string path;
-    FileStream stream;
+    FileStream? stream;
     bool failed;
 
     /// <summary>Absolute path of analytics.jsonl.</summary>
     public string FilePath => path;
 
-    public AnalyticsLog(string folder, Action<string> warn)
+    public AnalyticsLog(string folder, Action<string>? warn)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         this.warn = warn ?? (_ => { });
-        path = Path.Combine(Path.GetFullPath(folder), FileName);
+        string dir = Path.GetFullPath(folder);
+        path = Path.Combine(dir, FileName);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path));
+            Directory.CreateDirectory(dir);
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             // A run that died mid-line leaves a partial last line; start ours on a fresh one.
             if (stream.Length > 0)
@@ -47,7 +48,7 @@ public sealed class AnalyticsLog : IDisposable
     }
 
     /// <summary>Appends one event. Parameter values are written as numbers when they are numbers, else as text.</summary>
-    public void Append(double time, string name, int level, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    public void Append(double time, string? name, int level, IReadOnlyList<KeyValuePair<string, object?>>? parameters)
     {
         lock (gate)
         {
@@ -67,7 +68,7 @@ public sealed class AnalyticsLog : IDisposable
         }
     }
 
-    static byte[] Line(double time, string name, int level, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    static byte[] Line(double time, string? name, int level, IReadOnlyList<KeyValuePair<string, object?>>? parameters)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -96,7 +97,7 @@ public sealed class AnalyticsLog : IDisposable
         return buffer.ToArray();
     }
 
-    static void WriteValue(Utf8JsonWriter w, string key, object value)
+    static void WriteValue(Utf8JsonWriter w, string key, object? value)
     {
         switch (value)
         {

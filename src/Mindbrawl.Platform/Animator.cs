@@ -23,9 +23,9 @@ public sealed class Animator : Component
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
 
     /// <summary>Fires a one-shot; the renderer plays it from the moment it fired.</summary>
-    public void SetTrigger(string name) => triggers[name] = Engine.Time.time;
+    public void SetTrigger(string name) => triggers[name] = Engine.Time?.time ?? 0;
 
     /// <summary>Game seconds since the trigger last fired, or infinity.</summary>
     public double SinceTrigger(string name) =>
-        triggers.TryGetValue(name, out var at) ? Engine.Time.time - at : double.PositiveInfinity;
+        triggers.TryGetValue(name, out var at) ? (Engine.Time?.time ?? 0) - at : double.PositiveInfinity;
 }

@@ -3,7 +3,7 @@ namespace Mindbrawl.Platform;
 /// <summary>The eye of a scene: its object's place and turn, a vertical field of view in degrees.</summary>
 public sealed class Camera : Component
 {
-    public static Camera main;
+    public static Camera? main;
     public float fieldOfView = 50f;
     public Rgba background = Rgba.Hex(0x7EC8F0);
 

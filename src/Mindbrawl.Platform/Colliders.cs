@@ -14,7 +14,7 @@ public abstract class Collider : Component
     public Vector3 center;
 
     internal int id;
-    internal PhysicsWorld physics;
+    internal PhysicsWorld? physics;
     internal bool registered;
 
     // World shape, refreshed once per physics step for live colliders.
@@ -24,7 +24,7 @@ public abstract class Collider : Component
     internal float wRadius;
     internal Vector3 wHalf;       // box half extents
     internal Quaternion wRot;     // box rotation
-    internal Rigidbody body;      // the body this collider moves with, if any
+    internal Rigidbody? body;     // the body this collider moves with, if any
 
     internal enum Shape { Sphere, Capsule, Box }
     internal readonly Shape shape;
@@ -32,7 +32,7 @@ public abstract class Collider : Component
     private protected Collider(Shape shape) => this.shape = shape;
 
     /// <summary>The body on this object or the nearest one above it; none for static geometry.</summary>
-    public Rigidbody attachedRigidbody
+    public Rigidbody? attachedRigidbody
     {
         get
         {

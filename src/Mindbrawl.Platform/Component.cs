@@ -5,7 +5,8 @@ namespace Mindbrawl.Platform;
 /// <summary>Behaviour attached to a scene object, stepped by the world in creation order.</summary>
 public abstract class Component
 {
-    public SceneObject gameObject { get; private set; }
+    // Set by AddComponent, before the world can see the component; a component is never used unattached.
+    public SceneObject gameObject { get; private set; } = null!;
     public Transform transform => gameObject.transform;
     bool isEnabled = true;
     internal bool awoken, started;
@@ -53,13 +54,14 @@ public abstract class Component
             r.Finish();
             return r;
         }
+        var world = gameObject.World ?? throw new InvalidOperationException($"{gameObject.name} is in no world, so it runs no routines");
         routines.Add(r);
-        gameObject.World.Routines.Add(r);
+        world.Routines.Add(r);
         r.MoveNext();
         return r;
     }
 
-    public void StopCoroutine(Routine r)
+    public void StopCoroutine(Routine? r)
     {
         if (r == null) return;
         r.Finish();
@@ -71,9 +73,9 @@ public abstract class Component
         routines.Clear();
     }
 
-    public static void Destroy(SceneObject obj, float delay = 0f) => SceneObject.Destroy(obj, delay);
+    public static void Destroy(SceneObject? obj, float delay = 0f) => SceneObject.Destroy(obj, delay);
 
-    public static void Destroy(Component c)
+    public static void Destroy(Component? c)
     {
         if (c == null) return;
         c.StopAllRoutines();
@@ -82,8 +84,8 @@ public abstract class Component
         c.gameObject.components.Remove(c);
     }
 
-    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public T GetComponentInChildren<T>() where T : class => gameObject.GetComponentInChildren<T>();
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>() where T : class => gameObject.GetComponentInChildren<T>();
 
-    protected static GameClock Time => Engine.Time;
+    protected static GameClock Time => Engine.Required(Engine.Time, nameof(Engine.Time));
 }

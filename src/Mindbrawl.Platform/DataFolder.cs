@@ -10,7 +10,7 @@ public static class DataFolder
     /// plus "mindbrawl". The folder is created; the result is always an absolute path. Throws
     /// IOException or UnauthorizedAccessException when the folder cannot be created.
     /// </summary>
-    public static string Resolve(string overrideDir)
+    public static string Resolve(string? overrideDir)
     {
         string dir = string.IsNullOrEmpty(overrideDir)
             ? Path.Combine(UserDataRoot(), FolderName)
@@ -29,7 +29,7 @@ public static class DataFolder
 
         // No XDG_DATA_HOME and no usable home in the usual places: build the Unix default by hand, and as a
         // last resort use the temp folder rather than a path relative to wherever the game was started.
-        string home = Environment.GetEnvironmentVariable("HOME");
+        string? home = Environment.GetEnvironmentVariable("HOME");
         if (string.IsNullOrEmpty(home))
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home))

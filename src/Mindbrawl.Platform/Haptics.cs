@@ -5,7 +5,7 @@ public enum HapticPulse { Selection, Success, Warning, Failure }
 /// <summary>Short pulses; traced, and turned into short sounds on a desktop.</summary>
 public static class Haptics
 {
-    public static event Action<HapticPulse> Pulsed;
+    public static event Action<HapticPulse>? Pulsed;
 
     public static void Pulse(HapticPulse kind)
     {

@@ -7,7 +7,7 @@ public sealed class Params
 
     public static Params New() => new();
 
-    public Params Set(string key, string value) { Put(key, value ?? ""); return this; }
+    public Params Set(string key, string? value) { Put(key, value ?? ""); return this; }
     public Params Set(string key, int value) { Put(key, value); return this; }
 
     void Put(string key, object value)
@@ -19,7 +19,7 @@ public sealed class Params
 
     public IReadOnlyList<KeyValuePair<string, object>> Values => values;
 
-    public object this[string key]
+    public object? this[string key]
     {
         get
         {
@@ -32,7 +32,7 @@ public sealed class Params
 /// <summary>One analytics call as it was sent.</summary>
 public sealed record AnalyticsEvent(double time, string name, int level, IReadOnlyList<KeyValuePair<string, object>> parameters)
 {
-    public object Param(string key)
+    public object? Param(string key)
     {
         foreach (var kv in parameters) if (kv.Key == key) return kv.Value;
         return null;
@@ -45,14 +45,14 @@ public static class Kestrel
     static readonly IReadOnlyList<KeyValuePair<string, object>> none = Array.Empty<KeyValuePair<string, object>>();
 
     /// <summary>Every event of the run, for reports and tests.</summary>
-    public static event Action<AnalyticsEvent> Sent;
+    public static event Action<AnalyticsEvent>? Sent;
 
-    public static void LevelStarted(int level, Params p = null) => Send("LevelStarted", level, p);
-    public static void LevelCompleted(int level, Params p = null) => Send("LevelCompleted", level, p);
-    public static void LevelFailed(int level, Params p = null) => Send("LevelFailed", level, p);
-    public static void Event(string name, int level, Params p = null) => Send(name, level, p);
+    public static void LevelStarted(int level, Params? p = null) => Send("LevelStarted", level, p);
+    public static void LevelCompleted(int level, Params? p = null) => Send("LevelCompleted", level, p);
+    public static void LevelFailed(int level, Params? p = null) => Send("LevelFailed", level, p);
+    public static void Event(string name, int level, Params? p = null) => Send(name, level, p);
 
-    static void Send(string name, int level, Params p)
+    static void Send(string name, int level, Params? p)
     {
         var e = new AnalyticsEvent(Engine.Time?.time ?? 0, name, level, p?.Values.ToArray() ?? none);
         Sent?.Invoke(e);

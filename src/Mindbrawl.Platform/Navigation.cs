@@ -25,7 +25,7 @@ public sealed class NavArea : Component
     public Vector3 size = new(10f, 0f, 10f);
     public int area;
 
-    internal NavigationWorld navigation;
+    internal NavigationWorld? navigation;
     internal bool registered;
 
     public override void Awake()
@@ -58,7 +58,7 @@ public sealed class NavAgent : Component
     Vector3 target;
     internal bool pathSet;
     internal Vector3 moved;
-    internal NavigationWorld navigation;
+    internal NavigationWorld? navigation;
     internal bool registered;
 
     // What the last step found, so that asking again from the same spot costs nothing.

@@ -173,7 +173,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    static Collider OwnSolid(Rigidbody b)
+    static Collider? OwnSolid(Rigidbody b)
     {
         var list = b.gameObject.components;
         for (int i = 0; i < list.Count; i++)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 
@@ -22,7 +23,7 @@ public sealed class RemoteConfig
         Timeout = FetchTimeout,
     };
 
-    static RemoteConfig instance;
+    static RemoteConfig? instance;
 
     readonly Dictionary<string, string> values;
     readonly ConcurrentQueue<string> pendingWarnings = new();
@@ -33,7 +34,7 @@ public sealed class RemoteConfig
     /// <summary>A config without values: every read returns its default.</summary>
     public static RemoteConfig Empty { get; } = new(new Dictionary<string, string>());
 
-    public RemoteConfig(IReadOnlyDictionary<string, string> values)
+    public RemoteConfig(IReadOnlyDictionary<string, string>? values)
     {
         this.values = new Dictionary<string, string>(StringComparer.Ordinal);
         if (values == null)
@@ -47,28 +48,29 @@ public sealed class RemoteConfig
     public static RemoteConfig GetInstance() => instance ?? Empty;
 
     /// <summary>Makes config the one GetInstance returns (null goes back to the empty one).</summary>
-    public static void Use(RemoteConfig config) => instance = config;
+    public static void Use(RemoteConfig? config) => instance = config;
 
     /// <summary>Number of values held.</summary>
     public int Count => values.Count;
 
-    public string Get(string key, string defaultValue)
+    [return: NotNullIfNotNull(nameof(defaultValue))]
+    public string? Get(string? key, string? defaultValue)
     {
-        return key != null && values.TryGetValue(key, out string v) ? v : defaultValue;
+        return key != null && values.TryGetValue(key, out string? v) ? v : defaultValue;
     }
 
-    public int GetInt(string key, int defaultValue)
+    public int GetInt(string? key, int defaultValue)
     {
-        return key != null && values.TryGetValue(key, out string v)
+        return key != null && values.TryGetValue(key, out string? v)
                && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)
             ? i
             : defaultValue;
     }
 
     /// <summary>The value read with "." as the decimal point whatever the device language; NaN and infinities give the default.</summary>
-    public float GetFloat(string key, float defaultValue)
+    public float GetFloat(string? key, float defaultValue)
     {
-        return key != null && values.TryGetValue(key, out string v)
+        return key != null && values.TryGetValue(key, out string? v)
                && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
                && float.IsFinite(f)
             ? f
@@ -84,7 +86,7 @@ public sealed class RemoteConfig
         if (pendingWarnings.IsEmpty)
             return Array.Empty<string>();
         var lines = new List<string>();
-        while (pendingWarnings.TryDequeue(out string line))
+        while (pendingWarnings.TryDequeue(out string? line))
             lines.Add(line);
         return lines.ToArray();
     }
@@ -94,7 +96,7 @@ public sealed class RemoteConfig
     /// class summary). Never throws for a bad source: it warns once and the reads return their defaults.
     /// warn is only called on the calling thread, during this call.
     /// </summary>
-    public static RemoteConfig Load(string fileOrUrl, string dataFolder, Action<string> warn)
+    public static RemoteConfig Load(string? fileOrUrl, string? dataFolder, Action<string>? warn)
     {
         warn ??= _ => { };
         if (string.IsNullOrWhiteSpace(fileOrUrl))
@@ -131,7 +133,7 @@ public sealed class RemoteConfig
             warn($"remote config file {full} could not be read ({e.Message}); using defaults");
             return new RemoteConfig(null);
         }
-        if (!TryParse(bytes, out var parsed, out var ignored, out string reason))
+        if (!TryParse(bytes, out var parsed, out var ignored, out string? reason))
         {
             warn($"remote config file {full} could not be read ({reason}); using defaults");
             return new RemoteConfig(null);
@@ -141,14 +143,14 @@ public sealed class RemoteConfig
         return new RemoteConfig(parsed);
     }
 
-    static RemoteConfig LoadFromAddress(Uri uri, string dataFolder, Action<string> warn)
+    static RemoteConfig LoadFromAddress(Uri uri, string? dataFolder, Action<string> warn)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         string cachePath = Path.Combine(Path.GetFullPath(dataFolder), CacheFileName);
-        Dictionary<string, string> cached = null;
+        Dictionary<string, string>? cached = null;
         if (File.Exists(cachePath))
         {
-            string reason;
+            string? reason;
             try
             {
                 if (!TryParse(File.ReadAllBytes(cachePath), out cached, out _, out reason))
@@ -203,7 +205,7 @@ public sealed class RemoteConfig
             }
 
             byte[] answer = buffer.AsSpan(0, total).ToArray();
-            if (!TryParse(answer, out _, out var ignored, out string reason))
+            if (!TryParse(answer, out _, out var ignored, out string? reason))
             {
                 Queue($"remote config {source} answer could not be read ({reason}); {fallback}");
                 return;
@@ -235,7 +237,7 @@ public sealed class RemoteConfig
     // The last good answer, written whole or not at all: a half-written cache would cost the next run its values.
     static void WriteCache(string cachePath, byte[] answer)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(cachePath));
+        Directory.CreateDirectory(Path.GetDirectoryName(cachePath)!);
         string tmp = cachePath + ".tmp";
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -247,7 +249,7 @@ public sealed class RemoteConfig
 
     // Reads a JSON object of key → value. Numbers keep their text as written (so 2 reads as an int and 2.3
     // as a float), true/false become "true"/"false"; objects, arrays and null are left out and listed.
-    static bool TryParse(byte[] bytes, out Dictionary<string, string> parsed, out List<string> ignored, out string reason)
+    static bool TryParse(byte[] bytes, [NotNullWhen(true)] out Dictionary<string, string>? parsed, out List<string> ignored, [NotNullWhen(false)] out string? reason)
     {
         parsed = new Dictionary<string, string>(StringComparer.Ordinal);
         ignored = new List<string>();
@@ -265,7 +267,7 @@ public sealed class RemoteConfig
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String:
-                        parsed[p.Name] = p.Value.GetString();
+                        parsed[p.Name] = p.Value.GetString()!;
                         break;
                     case JsonValueKind.Number:
                         parsed[p.Name] = p.Value.GetRawText();

@@ -25,7 +25,7 @@ public struct Rgba : IEquatable<Rgba>
     public static readonly Rgba Clear = new(255, 255, 255, 0);
 
     public bool Equals(Rgba o) => r == o.r && g == o.g && b == o.b && a == o.a;
-    public override bool Equals(object obj) => obj is Rgba o && Equals(o);
+    public override bool Equals(object? obj) => obj is Rgba o && Equals(o);
     public override int GetHashCode() => HashCode.Combine(r, g, b, a);
     public override string ToString() => $"#{r:X2}{g:X2}{b:X2}{a:X2}";
 }

@@ -49,7 +49,7 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints constraints;
 
     internal Vector3 force, torque;
-    internal PhysicsWorld physics;
+    internal PhysicsWorld? physics;
     internal bool registered;
     internal bool grounded;
 

@@ -44,15 +44,15 @@ public abstract class Wait
 /// <summary>A running timed routine: a C# iterator stepped once per frame by its owner's world.</summary>
 public sealed class Routine
 {
-    readonly Component owner;
+    readonly Component? owner;
     readonly Stack<IEnumerator> stack = new();
-    Wait wait;
-    Routine waitingFor;
+    Wait? wait;
+    Routine? waitingFor;
     internal int startedFrame;
 
     public bool IsDone { get; private set; }
 
-    internal Routine(Component owner, IEnumerator steps)
+    internal Routine(Component? owner, IEnumerator steps)
     {
         this.owner = owner;
         stack.Push(steps);
@@ -94,7 +94,7 @@ public sealed class Routine
             switch (top.Current)
             {
                 case null: wait = Wait.NextFrame; return;
-                case Wait w: w.Begin(Engine.Time); wait = w; return;
+                case Wait w: w.Begin(Engine.Required(Engine.Time, nameof(Engine.Time))); wait = w; return;
                 case Routine r: if (!r.IsDone) { waitingFor = r; return; } continue;
                 case IEnumerator nested: stack.Push(nested); continue;
                 default: wait = Wait.NextFrame; return;

@@ -10,15 +10,16 @@ public sealed class SceneObject
     public int layer;
     public readonly Transform transform;
     internal readonly List<Component> components = new();
-    internal World world;
+    internal World? world;
     bool activeSelf = true;
     internal bool destroyed;
     internal bool keepAcrossLoads;
 
     /// <summary>What the renderer draws for this object, or none.</summary>
-    public Visual visual;
+    public Visual? visual;
 
-    public SceneObject(string name, World world = null)
+    /// <param name="world">The world to join; by default the running one, and none outside a run.</param>
+    public SceneObject(string name, World? world = null)
     {
         this.name = name;
         transform = new Transform(this);
@@ -29,7 +30,7 @@ public sealed class SceneObject
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeSelf && (transform.Parent == null || transform.Parent.sceneObject.ActiveInHierarchy);
     public bool IsDestroyed => destroyed;
-    public World World => world;
+    public World? World => world;
 
     public void SetActive(bool value)
     {
@@ -64,13 +65,13 @@ public sealed class SceneObject
         return component;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in components) if (c is T t) return t;
         return null;
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -96,7 +97,7 @@ public sealed class SceneObject
     /// <summary>Keep this object (and its children) when another scene loads.</summary>
     public void KeepAcrossLoads() => keepAcrossLoads = true;
 
-    public static void Destroy(SceneObject obj, float delaySeconds = 0f) => obj?.world?.Destroy(obj, delaySeconds);
+    public static void Destroy(SceneObject? obj, float delaySeconds = 0f) => obj?.world?.Destroy(obj, delaySeconds);
 
     internal void DestroyNow()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
@@ -28,7 +29,7 @@ public sealed class StoredSettings
     bool saveBlocked;
 
     /// <summary>Raised on every Set and Delete with the key and the new value (null when deleted).</summary>
-    public event Action<string, object> Changed;
+    public event Action<string, object?>? Changed;
 
     /// <summary>True when a value changed since the last successful save.</summary>
     public bool IsDirty { get; private set; }
@@ -36,7 +37,7 @@ public sealed class StoredSettings
     /// <summary>Absolute path of settings.json.</summary>
     public string FilePath => path;
 
-    public StoredSettings(string folder, Action<string> warn)
+    public StoredSettings(string folder, Action<string>? warn)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         this.folder = Path.GetFullPath(folder);
@@ -62,7 +63,7 @@ public sealed class StoredSettings
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return strings.TryGetValue(key, out string v) ? v : defaultValue;
+        return strings.TryGetValue(key, out string? v) ? v : defaultValue;
     }
 
     public bool HasKey(string key)
@@ -115,12 +116,12 @@ public sealed class StoredSettings
     }
 
     /// <summary>Stores a string; null is stored as "".</summary>
-    public void SetString(string key, string v)
+    public void SetString(string key, string? v)
     {
         ArgumentNullException.ThrowIfNull(key);
         v ??= "";
         bool changed = RemoveOtherTypes(key, strings);
-        if (!strings.TryGetValue(key, out string old) || old != v)
+        if (!strings.TryGetValue(key, out string? old) || old != v)
         {
             strings[key] = v;
             changed = true;
@@ -154,7 +155,7 @@ public sealed class StoredSettings
         return removed;
     }
 
-    void Report(string key, object value, bool changed)
+    void Report(string key, object? value, bool changed)
     {
         if (changed)
             IsDirty = true;
@@ -239,18 +240,18 @@ public sealed class StoredSettings
     {
         if (!File.Exists(path))
             return; // first run
-        if (TryRead(path, out var tables, out string reason))
+        if (TryRead(path, out var tables, out string? reason))
         {
             Adopt(tables);
             return;
         }
 
-        string keptAs = KeepAside(out string keepError);
+        string? keptAs = KeepAside(out string? keepError);
         string bak = path + ".bak";
         string outcome;
         if (!File.Exists(bak))
             outcome = "starting from defaults";
-        else if (TryRead(bak, out var saved, out string bakReason))
+        else if (TryRead(bak, out var saved, out string? bakReason))
         {
             Adopt(saved);
             outcome = "restored from " + FileName + ".bak";
@@ -280,7 +281,7 @@ public sealed class StoredSettings
 
     // Moves the unreadable file to settings.json.corrupt-<UTC time>; returns that file name, or null when it
     // could be neither moved nor copied (then saving is switched off so the file is not lost).
-    string KeepAside(out string error)
+    string? KeepAside(out string? error)
     {
         error = null;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -317,7 +318,7 @@ public sealed class StoredSettings
         return null;
     }
 
-    static bool TryRead(string file, out Tables tables, out string reason)
+    static bool TryRead(string file, [NotNullWhen(true)] out Tables? tables, [NotNullWhen(false)] out string? reason)
     {
         tables = null;
         byte[] bytes;
@@ -347,7 +348,7 @@ public sealed class StoredSettings
         }
     }
 
-    static bool TryReadTables(JsonElement root, out Tables tables, out string reason)
+    static bool TryReadTables(JsonElement root, out Tables tables, [NotNullWhen(false)] out string? reason)
     {
         tables = new Tables();
         reason = null;
@@ -385,7 +386,7 @@ public sealed class StoredSettings
                     default:
                         if (value.ValueKind != JsonValueKind.String)
                             return Fail($"\"{p.Name}\" is not a string", out reason);
-                        tables.Strings[p.Name] = value.GetString();
+                        tables.Strings[p.Name] = value.GetString()!;
                         break;
                 }
             }
@@ -393,7 +394,7 @@ public sealed class StoredSettings
         return true;
     }
 
-    static bool Fail(string why, out string reason)
+    static bool Fail(string why, out string? reason)
     {
         reason = why;
         return false;

@@ -6,7 +6,7 @@ namespace Mindbrawl.Platform;
 public sealed class Transform
 {
     public readonly SceneObject sceneObject;
-    Transform parent;
+    Transform? parent;
     internal readonly List<Transform> children = new();
 
     public Vector3 localPosition;
@@ -15,7 +15,7 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
-    public Transform Parent => parent;
+    public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
@@ -66,7 +66,7 @@ public sealed class Transform
     }
 
     /// <summary>Re-parent; by default the object keeps its place in the world.</summary>
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
@@ -104,7 +104,7 @@ public sealed class Transform
         }
     }
 
-    public Transform Find(string name)
+    public Transform? Find(string name)
     {
         foreach (var c in children)
         {

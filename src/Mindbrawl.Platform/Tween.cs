@@ -9,22 +9,22 @@ public class Tween
 {
     /// <summary>What the tween acts on; killing by target stops every tween of it.</summary>
     public readonly object target;
-    internal SceneObject owner;
+    internal SceneObject? owner;
     public float duration;
     public float delay;
     public Ease ease = Easing.Default;
     public int loops = 1;
     public LoopType loopType = LoopType.Restart;
-    internal Action onComplete;
-    Func<Vector4> getter;
-    Action<Vector4> setter;
+    internal Action? onComplete;
+    readonly Func<Vector4> getter;
+    readonly Action<Vector4> setter;
     Vector4 from, to;
     float elapsed, delayLeft;
     int loopsDone;
     bool begun;
     public bool IsActive { get; internal set; } = true;
 
-    internal Tween(object target, SceneObject owner, float duration, Func<Vector4> getter, Action<Vector4> setter, Vector4 to)
+    internal Tween(object target, SceneObject? owner, float duration, Func<Vector4> getter, Action<Vector4> setter, Vector4 to)
     {
         this.target = target;
         this.owner = owner;
@@ -86,7 +86,7 @@ sealed class ShakeTween : Tween
 
     public ShakeTween(object target, SceneObject owner, float duration, Func<Vector3> get, Action<Vector3> set,
         float strength, int vibrato, float randomness, bool fadeOut)
-        : base(target, owner, duration, null, null, Vector4.Zero)
+        : base(target, owner, duration, static () => Vector4.Zero, static _ => { }, Vector4.Zero)
     {
         this.get = get; this.set = set;
         this.strength = strength; this.vibrato = Math.Max(1, vibrato); this.randomness = randomness; this.fadeOut = fadeOut;
@@ -102,7 +102,7 @@ sealed class ShakeTween : Tween
         if (segment != lastSegment)
         {
             lastSegment = segment;
-            float angle = Engine.Random.Range(-randomness, randomness) * MathF.PI / 180f + segment * MathF.PI * 0.85f;
+            float angle = Engine.Required(Engine.Random, nameof(Engine.Random)).Range(-randomness, randomness) * MathF.PI / 180f + segment * MathF.PI * 0.85f;
             offset = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
         }
         float power = strength * (fadeOut ? 1f - t : 1f);

@@ -131,7 +131,7 @@ public sealed class TweenSystem
     // --- plain numbers and colours ------------------------------------------------------------------
 
     /// <summary>A number from one value to another, handed to the callback on every step.</summary>
-    public Tween Number(float from, float to, float duration, Action<float> onUpdate, object target = null, SceneObject owner = null) =>
+    public Tween Number(float from, float to, float duration, Action<float> onUpdate, object? target = null, SceneObject? owner = null) =>
         Add(new Tween(target ?? onUpdate, owner, duration, () => new Vector4(from, 0, 0, 0), v => onUpdate(v.X), new Vector4(to, 0, 0, 0)));
 
     public Tween Colour(Material m, Rgba to, float duration) =>

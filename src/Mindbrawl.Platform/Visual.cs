@@ -11,9 +11,9 @@ public sealed class Visual
     /// <summary>Size in world units along the object's local axes (before its scale).</summary>
     public Vector3 size = Vector3.One;
     public Vector3 offset;
-    public Material material;
+    public Material? material;
     public Rgba color = Rgba.White;
-    public string text;
+    public string? text;
     public bool hidden;
 
     public Rgba Colour => material?.color ?? color;
@@ -37,7 +37,7 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         isPlaying = true;
-        playedAt = Engine.Time.time;
+        playedAt = Engine.Required(Engine.Time, nameof(Engine.Time)).time;
         playCount++;
     }
 
@@ -45,6 +45,6 @@ public sealed class ParticleEffect : Component
 
     public override void Update()
     {
-        if (isPlaying && Engine.Time.time - playedAt > lifetime) isPlaying = false;
+        if (isPlaying && Engine.Required(Engine.Time, nameof(Engine.Time)).time - playedAt > lifetime) isPlaying = false;
     }
 }

@@ -30,7 +30,7 @@ public sealed class World
     public int activeSceneIndex { get; private set; } = -1;
 
     /// <summary>Raised after a scene has been built (the host traces it).</summary>
-    public event Action<int> SceneLoaded;
+    public event Action<int>? SceneLoaded;
 
     public PhysicsWorld Physics { get; } = new();
 
@@ -41,7 +41,7 @@ public sealed class World
     public bool surviveFaults;
     readonly HashSet<string> reportedFaults = new();
 
-    internal bool Survive(Component c, Exception e)
+    internal bool Survive(Component? c, Exception e)
     {
         if (!surviveFaults) return false;
         string where = c == null ? "a timed routine" : $"{c.GetType().Name} on {c.gameObject.name}";
@@ -92,10 +92,10 @@ public sealed class World
         finally { EndBuild(); }
     }
 
-    public void Destroy(SceneObject obj, float delay)
+    public void Destroy(SceneObject? obj, float delay)
     {
         if (obj == null || obj.destroyed) return;
-        if (delay > 0f) timedDestroys.Add((obj, Engine.Time.time + delay));
+        if (delay > 0f) timedDestroys.Add((obj, Engine.Required(Engine.Time, nameof(Engine.Time)).time + delay));
         else if (!destroyQueue.Contains(obj)) destroyQueue.Add(obj);
     }
 
@@ -210,19 +210,19 @@ public sealed class World
         Physics.Forget();
     }
 
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
         foreach (var o in objects) if (!o.destroyed && o.name == name && o.ActiveInHierarchy) return o;
         return null;
     }
 
-    public SceneObject FindIncludingInactive(string name)
+    public SceneObject? FindIncludingInactive(string name)
     {
         foreach (var o in objects) if (!o.destroyed && o.name == name) return o;
         return null;
     }
 
-    public T FindComponent<T>() where T : class
+    public T? FindComponent<T>() where T : class
     {
         foreach (var o in objects)
         {

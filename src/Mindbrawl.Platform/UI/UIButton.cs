@@ -3,9 +3,9 @@ namespace Mindbrawl.Platform;
 /// <summary>A pressable element: down and up for keys that animate, click for ordinary buttons.</summary>
 public sealed class UIButton : Component
 {
-    public Action onClick;
-    public Action onDown;
-    public Action onUp;
+    public Action? onClick;
+    public Action? onDown;
+    public Action? onUp;
     public bool interactable = true;
     public bool isPressed { get; internal set; }
 

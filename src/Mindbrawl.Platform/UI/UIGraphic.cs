@@ -4,7 +4,7 @@ namespace Mindbrawl.Platform;
 public abstract class UIGraphic : Component
 {
     public Rgba color = Rgba.White;
-    public UIRect rect => gameObject.GetComponent<UIRect>();
+    public UIRect? rect => gameObject.GetComponent<UIRect>();
 }
 
 public enum ImageShape { Rounded, Rectangle, Circle, Picture }
@@ -13,7 +13,7 @@ public enum ImageShape { Rounded, Rectangle, Circle, Picture }
 public sealed class UIImage : UIGraphic
 {
     /// <summary>Name of a picture the renderer draws (flags, portraits, key faces, icons); none for a plain panel.</summary>
-    public string sprite;
+    public string? sprite;
     public ImageShape shape = ImageShape.Rounded;
     public float cornerRadius = 28f;
     public float fillAmount = 1f;

@@ -3,17 +3,17 @@ namespace Mindbrawl.Platform;
 /// <summary>Routes pointer presses to the topmost button under the pointer.</summary>
 public static class UIInput
 {
-    static UIButton held;
+    static UIButton? held;
     static readonly List<UIButton> scratch = new();
 
     /// <summary>Called by the world at the start of every frame.</summary>
-    public static void Dispatch(World world, InputState input)
+    public static void Dispatch(World world, InputState? input)
     {
         try { DispatchNow(world, input); }
         catch (Exception e) when (world.Survive(held, e)) { held = null; }
     }
 
-    static void DispatchNow(World world, InputState input)
+    static void DispatchNow(World world, InputState? input)
     {
         if (input == null) return;
         if (input.pointerPressed)
@@ -31,9 +31,9 @@ public static class UIInput
     }
 
     /// <summary>The button drawn on top at a window point (y down), or none.</summary>
-    public static UIButton TopmostAt(World world, System.Numerics.Vector2 point)
+    public static UIButton? TopmostAt(World world, System.Numerics.Vector2 point)
     {
-        UIButton best = null;
+        UIButton? best = null;
         int bestOrder = int.MinValue;
         foreach (var canvasObj in world.Objects)
         {

@@ -11,7 +11,7 @@ public sealed class UIRect : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
-    public UIRect ParentRect
+    public UIRect? ParentRect
     {
         get
         {
@@ -20,7 +20,7 @@ public sealed class UIRect : Component
         }
     }
 
-    public Canvas Canvas
+    public Canvas? Canvas
     {
         get
         {
