@@ -23,6 +23,8 @@ public sealed class DefaultKeyboardManager : Component
     public Canvas mainCanvas;
     /// <summary>The open device text keyboard, or none; the HUD draws it.</summary>
     public AnswerTextField mobileKeys;
+    /// <summary>The HUD's field that shows the open device keyboard's typing.</summary>
+    public UITextField textField;
     public bool doneFlag;
     public UIRect bluAns, redAns, redDot;
     public readonly Regex rgx = new("[^a-zA-Z0-9]", RegexOptions.CultureInvariant);
@@ -63,6 +65,7 @@ public sealed class DefaultKeyboardManager : Component
         bluAns = ui.BlueAnswer_bg?.GetComponent<UIRect>();
         redAns = ui.RedAnswer_bg?.GetComponent<UIRect>();
         redDot = ui.redAnswerDot?.GetComponent<UIRect>();
+        textField ??= ui.deviceTextField;
         mainCanvas ??= bluAns?.Canvas ?? redAns?.Canvas;
     }
 
@@ -106,7 +109,21 @@ public sealed class DefaultKeyboardManager : Component
             PlaceBubbles((h - 90f) * CanvasScale, (h - 70f) * CanvasScale);
         }
 
+        ShowTextField();
         DeveloperKeys(quiz);
+    }
+
+    /// <summary>Copies the device keyboard into the HUD's field: shown while open, the field's height along the bottom.</summary>
+    void ShowTextField()
+    {
+        if (textField == null) return;
+        bool open = mobileKeys is { active: true };
+        if (textField.gameObject.ActiveSelf != open) textField.gameObject.SetActive(open);
+        if (!open) return;
+        textField.text = mobileKeys.text;
+        textField.placeholder = mobileKeys.placeholder;
+        var rect = textField.gameObject.GetComponent<UIRect>();
+        if (rect != null) rect.sizeDelta = new Vector2(rect.sizeDelta.X, answerFieldHeight);
     }
 
     /// <summary>The bubbles wait just outside the screen, left and right, at the keyboard's top edge.</summary>

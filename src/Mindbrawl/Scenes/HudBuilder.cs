@@ -54,6 +54,7 @@ public static class HudBuilder
         BuildTopStrip(ui, canvas);
         BuildResults(ui, canvas);
         BuildLeague(ui, canvas);
+        BuildDeviceTextField(ui, canvas);
     }
 
     // --- layout helpers --------------------------------------------------------------------------------
@@ -188,6 +189,15 @@ public static class HudBuilder
         Place(R(plus), 0.5f, 1f, 0.5f, 0f, 0, 4, 240, 100);
         plus.gameObject.AddComponent<Animator>();
         return (bg, answer.gameObject, plus, count);
+    }
+
+    /// <summary>The device text keyboard's field along the bottom edge; the answer entry sizes and shows it.</summary>
+    static void BuildDeviceTextField(UIManager ui, SceneObject canvas)
+    {
+        var o = UIFactory.Empty("deviceTextField", canvas);
+        Band(R(o), 0f, 0f, 0, 0);
+        ui.deviceTextField = o.AddComponent<UITextField>();
+        o.SetActive(false);
     }
 
     static void BuildKeyboard(UIManager ui, SceneObject canvas)

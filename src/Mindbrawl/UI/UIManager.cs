@@ -63,6 +63,8 @@ public sealed partial class UIManager : Component
     public SceneObject redAnswerDot;
     public SceneObject BlueAnswer_bg;
     public SceneObject RedAnswer_bg;
+    /// <summary>Where the device text keyboard's typing shows; hidden while that keyboard is closed.</summary>
+    public UITextField deviceTextField;
     public UIRect bestAnswer;
     public SceneObject redAlert;
     public SceneObject joyStickPanel;

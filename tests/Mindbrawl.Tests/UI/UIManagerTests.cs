@@ -390,6 +390,36 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void The_typing_field_shows_what_is_typed_along_the_bottom_edge_while_the_round_is_on()
+    {
+        using var t = Level(beforeStart: ui => ui.useDefaultKeyboard = true);
+        var shown = Ui.deviceTextField;
+        Assert.False(shown.gameObject.ActiveInHierarchy);
+
+        Game.RoundStart();
+        t.host.Step();
+        Assert.True(shown.gameObject.ActiveInHierarchy);
+        Assert.Equal("", shown.text);
+        Assert.Equal("Answer...", shown.placeholder);
+
+        foreach (char c in "Pari") t.host.input.typed.Add(c);
+        t.host.Step();
+        Assert.Equal("Pari", shown.text);
+        // The whole width of the window, as tall as the field the bubbles sit on.
+        var device = Ui.defaultKeyboardManager.mobileKeys;
+        var (min, size) = shown.gameObject.GetComponent<UIRect>().ScreenRect;
+        Assert.Equal(0f, min.X, 2);
+        Assert.Equal(Engine.Screen.width, size.X, 2);
+        Assert.Equal(device.height, size.Y, 2);
+        Assert.Equal(Engine.Screen.height, min.Y + size.Y, 2);
+
+        Game.GameState = GameState.Idle;
+        Game.RoundEnd(false);
+        t.host.Step();
+        Assert.False(shown.gameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_typo_notice_grows_and_shrinks_back()
     {
         using var t = Level();

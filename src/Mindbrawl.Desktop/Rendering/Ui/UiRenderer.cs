@@ -20,6 +20,7 @@ public sealed class UiRenderer : IDisposable
     readonly UiFont text;
     readonly List<Canvas> canvases = new();
     readonly Stack<List<SceneObject>> deferredPool = new();
+    readonly List<UITextField> textFields = new();
     double now;
 
     public UiRenderer() { text = new UiFont(); }
@@ -48,6 +49,7 @@ public sealed class UiRenderer : IDisposable
         if (world == null) return;
         now = Engine.Time?.unscaledTime ?? Raylib.GetTime();
         canvases.Clear();
+        textFields.Clear();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -62,7 +64,7 @@ public sealed class UiRenderer : IDisposable
         }
         foreach (var c in canvases)
             DrawTree(c.gameObject, Look.None, c.scaleFactor, false);
-        DrawTextField(Mindbrawl.Quiz.DefaultKeyboardManager.instance?.mobileKeys);
+        foreach (var field in textFields) DrawTextField(field);
         // Hand the batch to the GPU now, so a screenshot read before EndDrawing holds the whole interface.
         Rlgl.DrawRenderBatchActive();
     }
@@ -98,6 +100,9 @@ public sealed class UiRenderer : IDisposable
             if (image != null) DrawImage(image, rect, drawn, unit, look, o);
             var label = o.GetComponent<UIText>();
             if (label != null && !insidePressedKey) DrawText(label, drawn, canvasScale, k, look);
+            // Typing fields go over every canvas, after the rest is drawn.
+            var field = o.GetComponent<UITextField>();
+            if (field != null) textFields.Add(field);
         }
 
         var children = o.transform.Children;
@@ -221,27 +226,28 @@ public sealed class UiRenderer : IDisposable
         text.DrawLines(r, fitted, align, colour, outline, width);
     }
 
-    /// <summary>The typed-answer field of the computer's own keyboard: a bar along the bottom edge.</summary>
-    void DrawTextField(Mindbrawl.Quiz.AnswerTextField field)
+    /// <summary>A typing field: a bar over its rectangle with the text (or the grey placeholder) and a caret.</summary>
+    void DrawTextField(UITextField field)
     {
-        if (field == null || !field.active || field.height <= 0) return;
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var bar = new Rectangle(0, h - field.height, w, field.height);
+        var (min, size) = field.gameObject.GetComponent<UIRect>()?.ScreenRect ?? default;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var bar = new Rectangle(min.X, min.Y, size.X, size.Y);
         Raylib.DrawRectangleRec(bar, Rgb(0xDDE3F0));
-        float pad = field.height * 0.16f;
+        float pad = bar.Height * 0.16f;
         var box = Inset(bar, pad);
         Rounded(Offset(box, 0, pad * 0.25f), box.Height / 2, Alpha(Ink, 0.35f));
         Rounded(box, box.Height / 2, Color.White);
-        bool empty = field.text.Length == 0;
-        float size = box.Height * 0.5f;
-        string shown = empty ? field.placeholder : field.text;
+        string typed = field.text ?? "";
+        bool empty = typed.Length == 0;
+        float px = box.Height * 0.5f;
+        string shown = empty ? field.placeholder : typed;
         var inner = Inset(box, box.Height * 0.3f);
-        size = text.Fit(shown, size, new Vector2(inner.Width, inner.Height));
-        text.DrawLines(inner, size, -1, empty ? Rgb(0x9AA3B8) : Ink, Color.Blank, 0);
+        px = text.Fit(shown, px, new Vector2(inner.Width, inner.Height));
+        text.DrawLines(inner, px, -1, empty ? Rgb(0x9AA3B8) : Ink, Color.Blank, 0);
         // A blinking caret after the text, on unscaled time so a paused game still shows it.
         if (((int)(now * 2) & 1) == 0)
         {
-            float x = inner.X + (empty ? 0 : text.Measure(field.text, size).X) + 3;
+            float x = inner.X + (empty ? 0 : text.Measure(typed, px).X) + 3;
             Raylib.DrawRectangleRec(new Rectangle(x, inner.Y + inner.Height * 0.15f, 3, inner.Height * 0.7f), Ink);
         }
     }
