@@ -4,7 +4,10 @@ using Mindbrawl.Platform;
 namespace Mindbrawl.Tests;
 
 /// <summary>One trace line: game time, kind and fields.</summary>
-public sealed record TraceLine(double time, string kind, Dictionary<string, object> fields);
+public sealed record TraceLine(double time, string kind, Dictionary<string, object> fields)
+{
+    public object this[string field] => fields[field];
+}
 
 /// <summary>A headless host on a fresh data folder, removed afterwards.</summary>
 public sealed class TestHost : IDisposable

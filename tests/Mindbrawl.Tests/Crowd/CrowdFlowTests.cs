@@ -2,7 +2,7 @@ using Mindbrawl.Crowd;
 
 namespace Mindbrawl.Tests.Crowd;
 
-public sealed class CrowdFlowTests : BattleTest
+public sealed class CrowdFlowTests : LevelSceneTest
 {
     [Fact]
     public void AnswersFillTheFormationAndEveryoneReachesTheirPlace()

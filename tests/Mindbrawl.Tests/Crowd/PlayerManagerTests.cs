@@ -7,7 +7,7 @@ using Mindbrawl.Stages;
 
 namespace Mindbrawl.Tests.Crowd;
 
-public sealed class PlayerManagerTests : BattleTest
+public sealed class PlayerManagerTests : LevelSceneTest
 {
     static readonly Vector3 Lanes = new(0f, 0f, CourseLayout.LaneCentreZ);
 

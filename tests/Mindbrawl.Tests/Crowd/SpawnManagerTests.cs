@@ -5,7 +5,7 @@ using Mindbrawl.Platform;
 
 namespace Mindbrawl.Tests.Crowd;
 
-public sealed class SpawnManagerTests : BattleTest
+public sealed class SpawnManagerTests : LevelSceneTest
 {
     void FillPool()
     {

@@ -7,7 +7,7 @@ using Mindbrawl.UI;
 
 namespace Mindbrawl.Tests.Crowd;
 
-public class SteppedWallTests : BattleTest
+public class SteppedWallTests : LevelSceneTest
 {
     /// <summary>Leaders have pushed (frame 1); then the totals are set by hand.</summary>
     void Totals(float blue, float red)
@@ -185,7 +185,7 @@ public class SteppedWallTests : BattleTest
     }
 }
 
-public sealed class ContinuousWallTests : BattleTest
+public sealed class ContinuousWallTests : LevelSceneTest
 {
     public ContinuousWallTests() : base((RemoteKeys.WallMechanicControlBool, "0")) { }
 
@@ -236,7 +236,7 @@ public sealed class ContinuousWallTests : BattleTest
     }
 }
 
-public sealed class OddWallMechanicTests : BattleTest
+public sealed class OddWallMechanicTests : LevelSceneTest
 {
     public OddWallMechanicTests() : base((RemoteKeys.WallMechanicControlBool, "2"), (RemoteKeys.PlatformDifferentialPower, "0")) { }
 

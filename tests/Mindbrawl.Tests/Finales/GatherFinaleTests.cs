@@ -5,11 +5,9 @@ using Mindbrawl.Scenes;
 
 namespace Mindbrawl.Tests.Finales;
 
-public sealed class GatherFinaleTests : FinaleTest
+public sealed class GatherFinaleTests : LevelSceneTest
 {
     public GatherFinaleTests() : base(("LevelEnd", "0")) => BuildFinale();
-
-    static GameManager Game => GameManager.instance;
 
     [Fact]
     public void AColumnUsedUpOnTheStepsEndsTwoSecondsLaterWithTheLastStepsMultiplier()

@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 
 namespace Mindbrawl.Tests.Stages;
 
-public sealed class LevelFlowTests : StageTest
+public sealed class LevelFlowTests : LevelSceneTest
 {
     readonly ITestOutputHelper output;
 
@@ -20,7 +20,7 @@ public sealed class LevelFlowTests : StageTest
     [Fact]
     public void ALevelIsPlayedFromItsFirstBattleOverBothTowersToTheGatherFinalesEnd()
     {
-        Play();
+        PlayAndFill();
         Join(40);
         var start = Spawner.playerList.ToList();
         RunUntil(() => start.All(c => c.playerState == PlayerState.PushingWall), 15, "the crowd reaching the wall");

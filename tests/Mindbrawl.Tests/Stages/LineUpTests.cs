@@ -9,7 +9,7 @@ using Mindbrawl.UI;
 
 namespace Mindbrawl.Tests.Stages;
 
-public sealed class BattleLineUpTests : StageTest
+public sealed class BattleLineUpTests : LevelSceneTest
 {
     /// <summary>
     /// A crowd of n that has pushed on the first platform and come through the first tower stage: standing on
@@ -17,7 +17,7 @@ public sealed class BattleLineUpTests : StageTest
     /// </summary>
     List<PlayerManager> CrowdAfterTheFirstTower(int n, bool pushedBefore = true)
     {
-        Play();
+        PlayAndFill();
         Join(n - 1);
         var crowd = Spawner.playerList.ToList();
         if (pushedBefore) RunUntil(() => crowd.All(c => c.playerState == PlayerState.PushingWall), 20, "the crowd reaching the wall");
@@ -90,14 +90,14 @@ public sealed class BattleLineUpTests : StageTest
     }
 }
 
-public sealed class GatherLineUpTests : StageTest
+public sealed class GatherLineUpTests : LevelSceneTest
 {
     public GatherLineUpTests() : base(1, false, ("LevelEnd", "0")) { }
 
     [Fact]
     public void TheCrowdStacksFourAbreastUnderTheColumnsParent()
     {
-        Play();
+        PlayAndFill();
         WallOn(2, won: true);
         Join(11);
         var crowd = Spawner.playerList.ToList();
@@ -130,12 +130,12 @@ public sealed class GatherLineUpTests : StageTest
     }
 }
 
-public sealed class TowerAttackLineUpTests : StageTest
+public sealed class TowerAttackLineUpTests : LevelSceneTest
 {
     [Fact]
     public void TheLeaderIsReadyToSteerAndTheOthersRankBehindIt()
     {
-        Play();
+        PlayAndFill();
         WallOn(2, won: true);
         Join(27);
         var crowd = Spawner.playerList.ToList();
@@ -177,7 +177,7 @@ public sealed class TowerAttackLineUpTests : StageTest
     [Fact]
     public void TheStickLeadsTheLeaderAndTheCrowdFollows()
     {
-        Play();
+        PlayAndFill();
         WallOn(2, won: true);
         Join(6);
         var crowd = Spawner.playerList.ToList();
@@ -221,7 +221,7 @@ public sealed class TowerAttackLineUpTests : StageTest
 
 public sealed class DeveloperKeyTests
 {
-    sealed class Scene : StageTest
+    sealed class Scene : LevelSceneTest
     {
         public Scene(bool dev) : base(1, dev) { }
     }
@@ -232,7 +232,7 @@ public sealed class DeveloperKeyTests
     public void KeyOJumpsToTheLevelEndOnlyWithDeveloperKeys(bool dev)
     {
         using var w = new Scene(dev);
-        w.Play();
+        w.PlayAndFill();
         w.Host.input.Press(Key.O);
         w.Host.Step();
         w.Host.input.Release(Key.O);

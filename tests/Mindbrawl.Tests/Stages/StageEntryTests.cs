@@ -8,12 +8,12 @@ using Mindbrawl.UI;
 
 namespace Mindbrawl.Tests.Stages;
 
-public sealed class TowerStageEntryTests : StageTest
+public sealed class TowerStageEntryTests : LevelSceneTest
 {
     [Fact]
     public void WinningTheFirstBattleCarriesTheWallOnOpensTheDoorAndSendsTheCrowdAtTheTower()
     {
-        Play();
+        PlayAndFill();
         // Too few to sink the tower to its floor, so the stage stays while the camera travels.
         var crowd = Join(5);
         crowd.Insert(0, Spawner.playerList[0]);
@@ -72,14 +72,14 @@ public sealed class TowerStageEntryTests : StageTest
 
 public sealed class BattleStageEntryTests
 {
-    sealed class Entry : StageTest
+    sealed class Entry : LevelSceneTest
     {
         public Entry(int level, params (string, string)[] remote) : base(level, false, remote) { }
 
         /// <summary>Enters a battle stage as the tower would, from the tower stage before it.</summary>
         public void Enter(LevelStage stage)
         {
-            Play();
+            PlayAndFill();
             Stages.ChangeStage(LevelStage.OneStage);
             Stages._levelStage = stage - 1;
             Stages.StageStop();

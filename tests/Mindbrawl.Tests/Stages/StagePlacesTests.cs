@@ -8,14 +8,14 @@ namespace Mindbrawl.Tests.Stages;
 /// <summary>Each stage entry sends the door, the camera, the wall and the crowd to the places of its stage.</summary>
 public sealed class StagePlacesTests
 {
-    sealed class Level : StageTest
+    sealed class Level : LevelSceneTest
     {
         public Course Course => course;
 
         /// <summary>Enters a stage from the one before it, as its caller would.</summary>
         public double Enter(LevelStage stage)
         {
-            Play();
+            PlayAndFill();
             Stages._levelStage = stage - 1;
             double t0 = Now;
             Stages.ChangeStage(stage);

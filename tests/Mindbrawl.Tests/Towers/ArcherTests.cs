@@ -6,7 +6,7 @@ using Mindbrawl.Tests.Stages;
 
 namespace Mindbrawl.Tests.Towers;
 
-public sealed class ArcherTests : StageTest
+public sealed class ArcherTests : LevelSceneTest
 {
     /// <summary>The blue leader alone, standing still on the ground at a distance from an archer.</summary>
     PlayerManager LeaderAway(ArcherEnemy archer, float distance)

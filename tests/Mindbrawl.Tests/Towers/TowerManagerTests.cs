@@ -11,7 +11,7 @@ namespace Mindbrawl.Tests.Towers;
 
 public sealed class TowerManagerTests
 {
-    sealed class Towers : StageTest
+    sealed class Towers : LevelSceneTest
     {
         public Towers(int level = 1, params (string, string)[] remote) : base(level, false, remote) { }
 
@@ -107,12 +107,12 @@ public sealed class TowerManagerTests
     }
 }
 
-public sealed class TowerStageLossTests : StageTest
+public sealed class TowerStageLossTests : LevelSceneTest
 {
     [Fact]
     public void ACrowdUsedUpInTheTowerLosesTheLevelOnce1Point5sLater()
     {
-        Play();
+        PlayAndFill();
         Join(2);
         Stages.ChangeStage(LevelStage.TwoStage);
         RunUntil(() => Spawner.playerList.Count == 0, 15, "the crowd running into the tower");
