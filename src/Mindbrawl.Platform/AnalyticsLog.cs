@@ -6,7 +6,8 @@ namespace Mindbrawl.Platform;
 /// <summary>
 /// Appends analytics events to analytics.jsonl in the data folder, one JSON object a line:
 /// {"time":12.5,"name":"…","level":3,"params":{"k":"v","n":3}}. Fire-and-forget: a failure to write is
-/// reported once and later events are dropped; the game never notices.
+/// reported once and later events are dropped; the game never notices. Other telemetry (attribution events)
+/// is appended the same way to a file of its own.
 /// </summary>
 public sealed class AnalyticsLog : IDisposable
 {
@@ -21,12 +22,12 @@ public sealed class AnalyticsLog : IDisposable
     /// <summary>Absolute path of analytics.jsonl.</summary>
     public string FilePath => path;
 
-    public AnalyticsLog(string folder, Action<string>? warn)
+    public AnalyticsLog(string folder, Action<string>? warn, string fileName = FileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         this.warn = warn ?? (_ => { });
         string dir = Path.GetFullPath(folder);
-        path = Path.Combine(dir, FileName);
+        path = Path.Combine(dir, fileName);
         try
         {
             Directory.CreateDirectory(dir);
@@ -48,7 +49,24 @@ public sealed class AnalyticsLog : IDisposable
     }
 
     /// <summary>Appends one event. Parameter values are written as numbers when they are numbers, else as text.</summary>
-    public void Append(double time, string? name, int level, IReadOnlyList<KeyValuePair<string, object?>>? parameters)
+    public void Append(double time, string? name, int level, IReadOnlyList<KeyValuePair<string, object?>>? parameters) =>
+        AppendLine(() => Line(time, name, level, parameters));
+
+    /// <summary>Appends one line holding the object that <paramref name="write"/> fills in.</summary>
+    public void AppendObject(Action<Utf8JsonWriter> write) => AppendLine(() =>
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            write(w);
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    });
+
+    void AppendLine(Func<byte[]> build)
     {
         lock (gate)
         {
@@ -56,7 +74,7 @@ public sealed class AnalyticsLog : IDisposable
                 return;
             try
             {
-                byte[] line = Line(time, name, level, parameters);
+                byte[] line = build();
                 stream.Write(line);
                 // Handing each line to the system is enough for a crash of the game not to lose it.
                 stream.Flush();
@@ -136,7 +154,7 @@ public sealed class AnalyticsLog : IDisposable
         if (failed)
             return;
         failed = true;
-        warn($"{path} could not be written ({e.Message}); analytics events are dropped from now on");
+        warn($"{path} could not be written ({e.Message}); its events are dropped from now on");
         Close();
     }
 

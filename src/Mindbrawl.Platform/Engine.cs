@@ -19,6 +19,11 @@ public static class Engine
 
     public static TraceWriter? TraceSink;
 
+    /// <summary>Set when the game asks to end the run (the pause panel's quit); the host stops after the frame.</summary>
+    public static bool QuitRequested;
+
+    public static void Quit() => QuitRequested = true;
+
     public static void Trace(string kind) => TraceSink?.Invoke(kind, default);
 
     public static void Trace(string kind, string k1, object? v1)
@@ -56,8 +61,11 @@ public static class Engine
     public static void Reset()
     {
         Time = null; Random = null; Settings = null; Input = null; World = null; Tweens = null; Screen = null;
-        DevKeys = false; TraceSink = null; Warned = null;
+        DevKeys = false; TraceSink = null; Warned = null; QuitRequested = false;
         Kestrel.Reset();
+        BrevantAdvertisementManager.Reset();
+        InAppReview.Reset();
+        Attribution.Reset();
         Haptics.Reset();
         UIInput.Reset();
     }

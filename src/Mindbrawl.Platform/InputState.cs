@@ -48,6 +48,18 @@ public sealed class InputState
         pointerPressed = pointerReleased = false;
     }
 
+    /// <summary>
+    /// Hides this frame's presses and typing from everything that reads the input later in the frame (an open
+    /// panel or overlay has taken them). Releases still arrive, so nothing stays held.
+    /// </summary>
+    public void Withhold()
+    {
+        pressed.Clear();
+        repeated.Clear();
+        typed.Clear();
+        pointerPressed = false;
+    }
+
     public static Key KeyForChar(char c)
     {
         c = char.ToUpperInvariant(c);

@@ -1,3 +1,0 @@
-namespace Mindbrawl.Monetisation;
-
-public enum BrevantRewardedAdResult { Failed = 0, Skipped = 1, Finished = 2 }
