@@ -4,6 +4,8 @@ using Mindbrawl.Desktop.Rendering.Ui;
 using Mindbrawl.Desktop.Rendering.World;
 using Mindbrawl.Hosting;
 using Mindbrawl.Platform;
+using Mindbrawl.Scenes;
+using Mindbrawl.UI;
 using Raylib_cs;
 
 namespace Mindbrawl.Desktop;
@@ -31,24 +33,29 @@ public static class WindowRunner
         var sounds = new PulseSounds();
         var world = new WorldRenderer(new CrowdMeshDrawer());
         var ui = new UiRenderer();
+        var overlays = new ServiceOverlays(ui.Font);
         host.world.surviveFaults = true;
         host.Start();
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Round(o.seconds.Value * 60) : long.MaxValue);
         double acc = 0;
+        bool closedByPlayer = false;
         try
         {
-            while (!Raylib.WindowShouldClose() && !host.QuitRequested && host.Frames < frameLimit)
+            while (!(closedByPlayer = Raylib.WindowShouldClose()) && !host.QuitRequested && host.Frames < frameLimit)
             {
                 // A script with no time limit ends a second after its last command, as in the headless host.
                 if (host.script != null && host.script.Done && frameLimit == long.MaxValue && o.frames == null && o.seconds == null)
                     frameLimit = host.Frames + 60;
+                // The game lays itself out above the banner, so the banner covers none of its controls.
+                int banner = host.ads.BannerLoaded ? ServiceOverlays.BannerHeight(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0;
                 Engine.Screen.width = Raylib.GetScreenWidth();
-                Engine.Screen.height = Raylib.GetScreenHeight();
+                Engine.Screen.height = Raylib.GetScreenHeight() - banner;
                 bool focused = Raylib.IsWindowFocused() || o.script != null || o.autoplay.HasValue || o.seconds.HasValue || o.frames.HasValue;
-                sounds.muted = !focused;
+                ApplySettings(focused, sounds);
                 DesktopInput.Read(host.input);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                overlays.TakeClicks(host.input, host.ads, host.review);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) PlayerSettings.Fullscreen = !PlayerSettings.Fullscreen;
 
                 // A paused (unfocused) game lets real time pass without ticking.
                 if (focused)
@@ -70,6 +77,7 @@ public static class WindowRunner
                 Raylib.ClearBackground(world.Background(host.world));
                 world.Draw(host.world);
                 ui.Draw(host.world);
+                overlays.Draw(host.ads, host.review, banner);
                 if (pendingShot != null) { Save(pendingShot); pendingShot = null; }
                 Raylib.EndDrawing();
             }
@@ -80,12 +88,15 @@ public static class WindowRunner
                 Raylib.ClearBackground(world.Background(host.world));
                 world.Draw(host.world);
                 ui.Draw(host.world);
+                overlays.Draw(host.ads, host.review, host.ads.BannerLoaded ? ServiceOverlays.BannerHeight(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0);
                 Save(o.screenshot);
                 Raylib.EndDrawing();
             }
         }
         finally
         {
+            // Leaving in the middle of a level keeps the progress it started with.
+            if (closedByPlayer) PauseMenu.instance?.RestoreLevelStart();
             if (o.report != null) host.WriteReport(o.report);
             ui.Dispose();
             world.Dispose();
@@ -94,6 +105,15 @@ public static class WindowRunner
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The player's sound and window settings, applied every frame so the settings panel acts at once.</summary>
+    static void ApplySettings(bool focused, PulseSounds sounds)
+    {
+        TeamPalette.blueOrange = PlayerSettings.BlueOrangePalette;
+        sounds.muted = !focused || PlayerSettings.Muted;
+        Raylib.SetMasterVolume(PlayerSettings.Volume);
+        if (PlayerSettings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     // A picture that cannot be written costs a warning, not the run.

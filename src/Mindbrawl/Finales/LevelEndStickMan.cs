@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mindbrawl.Crowd;
 using Mindbrawl.Game;
+using Mindbrawl.Monetisation;
 using Mindbrawl.Platform;
 using Mindbrawl.Towers;
 using Mindbrawl.UI;
@@ -97,7 +98,7 @@ public sealed class LevelEndStickMan : Component
     public void PressedGetButton()
     {
         Kestrel.Event("rw_levelendstickman_clicked", GameManager.instance?.levelNumber ?? 0);
-        UIManager.instance?.RequestRewardedVideo(RewardedState.LevelEndStickman);
+        AdsManager.RewardedVideoShow(RewardedState.LevelEndStickman);
     }
 
     /// <summary>The video was watched: getValue stickmen join the crowd and the finale goes on.</summary>

@@ -8,7 +8,9 @@ namespace Mindbrawl.Hosting;
 /// <summary>
 /// A bot that plays like a person: taps start, reads the question for a moment, types a right answer with
 /// probability SKILL (else a wrong one) a letter at a time through whichever answer entry is active, now and
-/// then buys help with a paid button, and presses the results tab's button when the level has ended.
+/// then buys help with a paid button (or asks for its video when money is short and a video can be had),
+/// answers an ad on screen the way the --ads setting says (waits for a video to finish, or skips it; closes
+/// an interstitial once it may), and presses the results tab's button when the level has ended.
 /// Its own random source keeps the game's draws the same with and without it.
 /// </summary>
 public sealed class AutoPlayer
@@ -42,6 +44,7 @@ public sealed class AutoPlayer
         if (heldKey != Key.None) { input.Release(heldKey); heldKey = Key.None; }
         var s = steer?.Invoke();
         if (s.HasValue) input.joystick = s.Value;
+        if (AnswerOverlay()) return;
         if (Now < nextActionAt) return;
 
         if (typing.Count > 0)
@@ -93,7 +96,40 @@ public sealed class AutoPlayer
         if (ui == null) return false;
         if (gm.moneyAmount >= ui.getPersonButtonPrice && rng.NextDouble() < 0.6) return host.ClickByName("getPersonButton");
         if (gm.moneyAmount >= ui.nextQuestionButtonPrice) return host.ClickByName("nextQuestionButton");
-        return false;
+        // Short of money: the buttons offer a video, worth asking for only when one can be shown.
+        if (!host.ads.isRewardedVideoAvailable()) return false;
+        if (gm.moneyAmount < ui.getPersonButtonPrice && rng.NextDouble() < 0.6) return host.ClickByName("getPersonButton");
+        return gm.moneyAmount < ui.nextQuestionButtonPrice && host.ClickByName("nextQuestionButton");
+    }
+
+    /// <summary>Seconds of a video the bot watches before it skips one.</summary>
+    const double SkipAfter = 1.0;
+    /// <summary>Seconds the bot looks at the rating dialog before it rates.</summary>
+    const double RateAfter = 1.5;
+    double dialogSince = -1;
+
+    /// <summary>True while an ad or the rating dialog is on screen; the bot deals with it instead of playing.</summary>
+    bool AnswerOverlay()
+    {
+        var ads = host.ads;
+        if (ads.Overlay == AdOverlay.Interstitial)
+        {
+            if (ads.CanClose) ads.Close();
+            return true;
+        }
+        if (ads.Overlay == AdOverlay.Rewarded)
+        {
+            if (ads.setting == AdSetting.Skip && ads.OverlaySeconds >= SkipAfter) ads.Close();
+            return true;
+        }
+        if (!host.review.DialogOpen)
+        {
+            dialogSince = -1;
+            return false;
+        }
+        if (dialogSince < 0) dialogSince = Now;
+        else if (Now - dialogSince >= RateAfter) host.review.CloseDialog(5);
+        return true;
     }
 
     void Tap(Key k)

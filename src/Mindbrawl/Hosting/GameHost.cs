@@ -17,6 +17,12 @@ public sealed class GameHost : IDisposable
     public readonly List<AnalyticsEvent> events = new();
     public readonly List<string> warnings = new();
     readonly AnalyticsLog analyticsLog;
+    readonly AnalyticsLog attributionLog;
+    public readonly BrevantAdvertisementManager ads;
+    public readonly InAppReview review;
+
+    /// <summary>Where a headless run's real clock starts: the interstitial timing then repeats with the seed.</summary>
+    public static readonly DateTime HeadlessEpoch = new(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     readonly TraceFile trace;
     readonly RemoteConfig remote;
     public ScriptPlayer script;
@@ -27,7 +33,7 @@ public sealed class GameHost : IDisposable
     public Action<GameHost> beforeFrame;
 
     public long Frames => clock.frameCount;
-    public bool QuitRequested => script?.Quit == true;
+    public bool QuitRequested => script?.Quit == true || Engine.QuitRequested;
 
     public GameHost(HostOptions options)
     {
@@ -41,6 +47,11 @@ public sealed class GameHost : IDisposable
         Engine.Tweens = new TweenSystem();
         Engine.Screen = new Screen(options.width, options.height);
         Engine.DevKeys = options.dev;
+        if (options.headless) clock.realNow = () => HeadlessEpoch.AddSeconds(clock.unscaledTime);
+        ads = new BrevantAdvertisementManager(options.Ads, options.adsFailRate, overlays: !options.headless);
+        BrevantAdvertisementManager.Use(ads);
+        review = new InAppReview(dialogs: !options.headless);
+        InAppReview.Use(review);
         Engine.Warned += w =>
         {
             warnings.Add(w);
@@ -64,6 +75,13 @@ public sealed class GameHost : IDisposable
             analyticsLog.Append(e.time, e.name, e.level, e.parameters);
             Engine.Trace("analytics", "name", e.name, "level", e.level, "params", e.parameters);
         };
+
+        attributionLog = new AnalyticsLog(dataFolder, Engine.Warn, Attribution.FileName);
+        Attribution.Tracked += token => attributionLog.AppendObject(w =>
+        {
+            w.WriteNumber("time", Math.Round(clock.time, 4));
+            w.WriteString("token", token);
+        });
 
         SceneCatalog.questionBank = LoadQuestions(options);
 
@@ -140,9 +158,24 @@ public sealed class GameHost : IDisposable
         script?.BeforeFrame(clock, input);
         autoplay?.BeforeFrame();
         beforeFrame?.Invoke(this);
+        ads.Step();
+        review.Step();
+        OverlaysTakeInput();
         world.Step(clock);
         input.EndFrame();
         settings.Save();
+    }
+
+    /// <summary>An ad or the rating dialog on screen takes the frame's input; Escape closes it when it may close.</summary>
+    void OverlaysTakeInput()
+    {
+        if (ads.Overlay == AdOverlay.None && !review.DialogOpen) return;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (review.DialogOpen) review.CloseDialog(0);
+            else ads.Close();
+        }
+        input.Withhold();
     }
 
     public void RunFrames(long n)
@@ -183,6 +216,7 @@ public sealed class GameHost : IDisposable
         disposed = true;
         settings.Save();
         analyticsLog.Dispose();
+        attributionLog.Dispose();
         trace?.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mindbrawl.Platform;
 
 namespace Mindbrawl.Hosting;
 
@@ -19,11 +20,16 @@ public sealed class HostOptions
     public string screenshot;
     public double? autoplay;
     public int width = 540, height = 960;
+    /// <summary>How the stand-in advertisement network answers; unset means none headless and finish in the window.</summary>
+    public AdSetting? ads;
+    public double adsFailRate;
+
+    public AdSetting Ads => ads ?? (headless ? AdSetting.None : AdSetting.Finish);
 
     public const string Usage =
         "usage: mindbrawl [--headless] [--data-dir DIR] [--remote-config FILE|URL] [--questions FILE] [--seed N] [--dev]\n" +
         "                 [--seconds S] [--frames N] [--script FILE] [--report FILE] [--trace FILE] [--screenshot FILE]\n" +
-        "                 [--autoplay SKILL] [--size WxH]";
+        "                 [--autoplay SKILL] [--size WxH] [--ads finish|skip|fail|none] [--ads-fail-rate P]";
 
     /// <summary>Parses the arguments; a bad one gives a one-line error in <paramref name="error"/>.</summary>
     public static HostOptions Parse(string[] args, out string error)
@@ -64,6 +70,20 @@ public sealed class HostOptions
                         var k = ParseDouble(a, Next());
                         if (k < 0 || k > 1) throw new FormatException("--autoplay takes a skill from 0 to 1");
                         o.autoplay = k; break;
+                    case "--ads":
+                        o.ads = Next() switch
+                        {
+                            "finish" => AdSetting.Finish,
+                            "skip" => AdSetting.Skip,
+                            "fail" => AdSetting.Fail,
+                            "none" => AdSetting.None,
+                            var v => throw new FormatException($"--ads takes finish, skip, fail or none, not '{v}'"),
+                        };
+                        break;
+                    case "--ads-fail-rate":
+                        var p = ParseDouble(a, Next());
+                        if (p < 0 || p > 1) throw new FormatException("--ads-fail-rate takes a chance from 0 to 1");
+                        o.adsFailRate = p; break;
                     case "--size":
                         var parts = Next().Split('x');
                         if (parts.Length != 2) throw new FormatException("--size takes WIDTHxHEIGHT");

@@ -41,6 +41,7 @@ public static class RunReport
         var towerY = StageManager.instance?.CurrentTowerY;
         r["towerY"] = towerY.HasValue ? Math.Round(towerY.Value, 4) : null;
         r["lastXValue"] = Finales.LevelEndGatherTogether.instance?.lastXValue;
+        r["ads"] = Monetisation.AdsManager.Report();
         foreach (var add in contributors) add(r);
         r["events"] = host.events.Select(e => new Dictionary<string, object>
         {

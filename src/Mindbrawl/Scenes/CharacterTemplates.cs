@@ -57,10 +57,10 @@ public static class CharacterTemplates
     /// <summary>Red shades by type: Default, Skinny, Fat, Alien.</summary>
     public static Material[] RedMaterials() => new[]
     {
-        new Material("red_default", Rgba.Hex(0xF03B3B)),
-        new Material("red_skinny", Rgba.Hex(0xFF7B6E)),
-        new Material("red_fat", Rgba.Hex(0xB61E2D)),
-        new Material("red_alien", Rgba.Hex(0xE0692E)),
+        new Material("red_default", TeamPalette.RedDefault),
+        new Material("red_skinny", TeamPalette.RedSkinny),
+        new Material("red_fat", TeamPalette.RedFat),
+        new Material("red_alien", TeamPalette.RedAlien),
     };
 
     /// <summary>The skull that bobs on lava after a character sank in it.</summary>
@@ -104,7 +104,7 @@ public static class CharacterTemplates
         blueHelmet.visual = new Visual(VisualKind.Cone, new Vector3(0.45f, 0.35f, 0.45f), Rgba.Hex(0x9FD3FF));
         blueHelmet.SetActive(false);
         var redHelmet = Child("RedHelmet", body.transform, head);
-        redHelmet.visual = new Visual(VisualKind.Cone, new Vector3(0.45f, 0.35f, 0.45f), Rgba.Hex(0xFFB3A8));
+        redHelmet.visual = new Visual(VisualKind.Cone, new Vector3(0.45f, 0.35f, 0.45f), TeamPalette.RedHelmet);
         redHelmet.SetActive(false);
 
         if (type == PlayerType.Alien)

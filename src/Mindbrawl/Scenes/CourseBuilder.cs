@@ -148,7 +148,7 @@ public static class CourseBuilder
         // Start with the border under the wall's waiting place.
         float n = CourseLayout.WallLimit / span;
         var blue = Strip("PlayerPlane" + (i + 1), frame.transform, CourseLayout.PlatformSize.Z / k, Rgba.Hex(0x4AA3FF));
-        var red = Strip("EnemyPlane" + (i + 1), frame.transform, CourseLayout.PlatformSize.Z / k, Rgba.Hex(0xFF5C5C));
+        var red = Strip("EnemyPlane" + (i + 1), frame.transform, CourseLayout.PlatformSize.Z / k, TeamPalette.RedGround);
         blue.visual.size = new Vector3(blue.visual.size.X, 0f, WallManager.StripLength * n);
         blue.transform.localPosition.Z = -WallManager.StripEndZ * (1f - n);
         red.visual.size = new Vector3(red.visual.size.X, 0f, WallManager.StripLength * (1f - n));

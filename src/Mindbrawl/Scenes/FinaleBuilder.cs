@@ -46,7 +46,7 @@ public static class FinaleBuilder
     public static float StepFrontX(int s) => FirstStepX + StepLength * s;
     public static float StepXValue(int s) => MathF.Round((FirstXValue + XValueStep * s) * 10f) / 10f;
 
-    public static readonly Rgba EnemyColour = Rgba.Hex(0xF03B3B);
+    public static readonly Rgba EnemyColour = TeamPalette.RedDefault;
     public static readonly Rgba BlueColour = Rgba.Hex(0x2F7BFF);
 
     static readonly Rgba[] StepColours =

@@ -15,7 +15,7 @@ public static class HudBuilder
 {
     public static readonly Rgba Navy = Rgba.Hex(0x1B2140);
     public static readonly Rgba Blue = Rgba.Hex(0x2F80FF);
-    public static readonly Rgba Red = Rgba.Hex(0xFF3B4A);
+    public static readonly Rgba Red = TeamPalette.RedInterface;
     public static readonly Rgba Green = Rgba.Hex(0x2ECC5A);
     public static readonly Rgba Yellow = Rgba.Hex(0xFFD23F);
     public static readonly Rgba Orange = Rgba.Hex(0xFF9A1F);
@@ -59,11 +59,11 @@ public static class HudBuilder
 
     // --- layout helpers --------------------------------------------------------------------------------
 
-    static UIRect R(SceneObject o) => o.GetComponent<UIRect>();
-    static UIRect R(Component c) => c.gameObject.GetComponent<UIRect>();
+    internal static UIRect R(SceneObject o) => o.GetComponent<UIRect>();
+    internal static UIRect R(Component c) => c.gameObject.GetComponent<UIRect>();
 
     /// <summary>Anchors an element to one point of its parent with its own pivot.</summary>
-    static UIRect Place(UIRect r, float ax, float ay, float px, float py, float x, float y, float w, float h)
+    internal static UIRect Place(UIRect r, float ax, float ay, float px, float py, float x, float y, float w, float h)
     {
         r.anchorMin = r.anchorMax = new Vector2(ax, ay);
         r.pivot = new Vector2(px, py);
@@ -83,7 +83,7 @@ public static class HudBuilder
         return r;
     }
 
-    static SceneObject FullScreen(string name, SceneObject parent, Rgba colour)
+    internal static SceneObject FullScreen(string name, SceneObject parent, Rgba colour)
     {
         var o = UIFactory.Panel(name, parent, colour, shape: ImageShape.Rectangle);
         UIFactory.Stretch(R(o));
@@ -91,7 +91,7 @@ public static class HudBuilder
         return o;
     }
 
-    static UIImage Picture(string name, SceneObject parent, string sprite, float x, float y, float w, float h, Rgba? colour = null)
+    internal static UIImage Picture(string name, SceneObject parent, string sprite, float x, float y, float w, float h, Rgba? colour = null)
     {
         var o = UIFactory.Panel(name, parent, colour ?? Rgba.White, x, y, w, h, shape: ImageShape.Picture, sprite: sprite);
         var img = o.GetComponent<UIImage>();
@@ -99,7 +99,7 @@ public static class HudBuilder
         return img;
     }
 
-    static UIText Label(string name, SceneObject parent, string text, float size, Rgba colour, float x, float y, float w, float h,
+    internal static UIText Label(string name, SceneObject parent, string text, float size, Rgba colour, float x, float y, float w, float h,
         bool outline = true, TextAlign align = TextAlign.Center)
     {
         var t = UIFactory.Text(name, parent, text, size, colour, x, y, w, h, outline);
@@ -109,7 +109,7 @@ public static class HudBuilder
     }
 
     /// <summary>A rounded button with a caption; the click calls the action.</summary>
-    static UIButton CaptionButton(string name, SceneObject parent, string caption, Rgba colour, float x, float y, float w, float h, Action onClick)
+    internal static UIButton CaptionButton(string name, SceneObject parent, string caption, Rgba colour, float x, float y, float w, float h, Action onClick)
     {
         var o = UIFactory.Panel(name, parent, colour, x, y, w, h, radius: h / 2f);
         o.GetComponent<UIImage>().outline = Navy;
@@ -368,19 +368,8 @@ public static class HudBuilder
         ui.leagueOpenButton = league;
         ui.tapToStart = panel;
 
-        // The player's choice of answer entry: the on-screen letter keys or a plain typing field.
-        ui.useDefaultKeyboard = Engine.Settings.GetInt(StoredKeys.UseTextField, 0) == 1;
-        UIText entryLabel = null;
-        string EntryCaption() => ui.useDefaultKeyboard ? "ANSWERS: TYPING FIELD" : "ANSWERS: ON-SCREEN KEYS";
-        var entry = CaptionButton("answerEntryToggle", panel, "", Rgba.Hex(0x3E4A7A), 0, -600, 620, 96, () =>
-        {
-            Haptics.Pulse(HapticPulse.Selection);
-            ui.useDefaultKeyboard = !ui.useDefaultKeyboard;
-            Engine.Settings.SetInt(StoredKeys.UseTextField, ui.useDefaultKeyboard ? 1 : 0);
-            entryLabel.text = EntryCaption();
-        });
-        entryLabel = entry.gameObject.GetComponentInChildren<UIText>();
-        if (entryLabel != null) { entryLabel.text = EntryCaption(); entryLabel.fontSize = 40; }
+        // The player's choice of answer entry (changed on the settings panel).
+        ui.useDefaultKeyboard = PlayerSettings.UseTextField;
     }
 
     static void BuildSearchPanel(UIManager ui, SceneObject canvas)

@@ -13,10 +13,13 @@ public static class LevelScene
     public static void Build(int buildIndex)
     {
         var look = SceneLook.For(buildIndex);
+        PersistentObjects.Ensure();
 
         // Managers first: per-frame work runs in creation order, and the game state leads.
         var managers = new SceneObject("Managers");
         managers.AddComponent<GameManager>();
+        // Before everything that reads keys: an open pause or settings panel takes them first.
+        var pause = managers.AddComponent<PauseMenu>();
         managers.AddComponent(new QuestionManager { questions = SceneCatalog.questionBank });
         // The opponent starts switched on, so the first wait from the tuning counts in the first battle.
         managers.AddComponent<AIManager>();
@@ -28,6 +31,7 @@ public static class LevelScene
         DecorationBuilder.Build(look, buildIndex);
         var ui = managers.AddComponent<UIManager>();
         HudBuilder.Build(ui);
+        PauseBuilder.Build(ui, pause);
         ui.defaultKeyboardManager = answers;
         ui.onWinTabButton = ui.WinLevel;
         ui.onLoseTabButton = ui.LoseLevel;

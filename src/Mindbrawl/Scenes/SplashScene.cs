@@ -9,6 +9,7 @@ public static class SplashScene
 {
     public static void Build()
     {
+        PersistentObjects.Ensure();
         var cam = new SceneObject("Main Camera");
         cam.AddComponent(new Camera { background = Rgba.Hex(0x2E6BD6) });
 

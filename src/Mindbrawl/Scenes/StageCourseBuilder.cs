@@ -28,8 +28,8 @@ public static class StageCourseBuilder
 
     public static readonly Rgba Wood = Rgba.Hex(0xC49A6C);
     public static readonly Rgba Stone = Rgba.Hex(0xA39482);
-    public static readonly Rgba EnemyRed = Rgba.Hex(0xD63B3B);
-    public static readonly Rgba ArcherRed = Rgba.Hex(0xE04848);
+    public static readonly Rgba EnemyRed = TeamPalette.RedBuilding;
+    public static readonly Rgba ArcherRed = TeamPalette.RedArcher;
 
     static readonly Rgba[] ConfettiColours =
     {
@@ -163,7 +163,7 @@ public static class StageCourseBuilder
             archers.Add(Archer(tower.transform, new Vector3(0.6f, TowerHeight + 0.8f, side)));
 
         var ring = Node("TowerRing" + (i + 1), null, new Vector3(x, 0.03f, Z));
-        ring.visual = new Visual(VisualKind.Cylinder, new Vector3(9f, 0.06f, 9f), Rgba.Hex(0xFF5C5C));
+        ring.visual = new Visual(VisualKind.Cylinder, new Vector3(9f, 0.06f, 9f), TeamPalette.RedGround);
         var crash = Node("TowerCrash" + (i + 1), null, new Vector3(x - TowerDiameter / 2f, 1f, Z))
             .AddComponent(new ParticleEffect { startColor = Rgba.Hex(0x4AA3FF), count = 14, lifetime = 0.6f, speed = 4f, size = 0.25f });
         var splash = Node("TowerFall" + (i + 1), null, new Vector3(x, 1.5f, Z))

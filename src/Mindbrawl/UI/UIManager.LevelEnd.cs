@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Mindbrawl.Crowd;
 using Mindbrawl.Game;
+using Mindbrawl.Monetisation;
 using Mindbrawl.Platform;
 using Mindbrawl.Quiz;
 
@@ -45,11 +46,41 @@ public sealed partial class UIManager
         redAlert?.SetActive(false);
     }
 
-    /// <summary>The win tab's button: on to the next level.</summary>
-    public void WinLevel() => GameManager.instance?.NextLevel(false, true);
+    // Set once the level is being left, so a second press sends no second milestone or interstitial.
+    bool leavingLevel;
 
-    /// <summary>The lose tab's button: the same level again.</summary>
-    public void LoseLevel() => GameManager.instance?.NextLevel(true, false);
+    /// <summary>The win tab's button: an interstitial's chance, the milestone event, the next level, the rating request after level 1.</summary>
+    public void WinLevel()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || leavingLevel) return;
+        leavingLevel = true;
+        int level = gm.levelNumber;
+        AdsManager.InterstitialShowWithInterval(level);
+        AttributionGameEvents.TrackAttributionEvent(level);
+        gm.NextLevel(false, true);
+        // Started on the object that outlives this scene, so the request survives the load the win asked for.
+        if (gm.levelNumber == 2 && InGameDetails.Exists) InGameDetails.instance.StartCoroutine(InGameDetails.instance.RateUs());
+    }
+
+    /// <summary>The lose tab's button: an interstitial's chance, then the same level again.</summary>
+    public void LoseLevel()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || leavingLevel) return;
+        leavingLevel = true;
+        AdsManager.InterstitialShowWithInterval(gm.levelNumber);
+        gm.NextLevel(true, false);
+    }
+
+    /// <summary>Pays the level's reward times the chosen multiplier and leaves the level.</summary>
+    public void RewardedMoneyMultiplier() { }
+
+    /// <summary>Keeps the new character: closes its panel, opens the multiplier panel and stores the unlock ratios.</summary>
+    public void UnlockCharButton() { }
+
+    /// <summary>Brings the stick-man pad's extra men into the finale.</summary>
+    public void RewardedLevelEndStickman() { }
 
     /// <summary>Fills the character-progress area of the win tab.</summary>
     public void ShowUnlockedChar() { }

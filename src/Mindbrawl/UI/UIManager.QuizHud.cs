@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Mindbrawl.Crowd;
 using Mindbrawl.Game;
+using Mindbrawl.Monetisation;
 using Mindbrawl.Platform;
 using Mindbrawl.Quiz;
 
@@ -123,7 +124,7 @@ public sealed partial class UIManager
         if (gm.moneyAmount < getPersonButtonPrice)
         {
             Haptics.Pulse(HapticPulse.Selection);
-            RequestRewardedVideo(RewardedState.GetPersonButtonRewarded);
+            OfferVideo(RewardedState.GetPersonButtonRewarded);
             return;
         }
         Haptics.Pulse(HapticPulse.Selection);
@@ -143,7 +144,7 @@ public sealed partial class UIManager
         if (gm.moneyAmount < nextQuestionButtonPrice)
         {
             Haptics.Pulse(HapticPulse.Selection);
-            RequestRewardedVideo(RewardedState.NextQuestionButtonRewarded);
+            OfferVideo(RewardedState.NextQuestionButtonRewarded);
             return;
         }
         Haptics.Pulse(HapticPulse.Selection);
@@ -180,13 +181,12 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// Asks for a rewarded video for the offer. No video can be shown yet, so nothing appears and the game
-    /// is not paused: pausing without a video to end the pause would freeze the round for good.
+    /// A paid button's video: the round stands still while it plays. With no video to show the game is not
+    /// paused, since no result would come to end the pause.
     /// </summary>
-    public void RequestRewardedVideo(RewardedState state)
+    static void OfferVideo(RewardedState state)
     {
-        RewardedState = state;
-        Engine.Trace("rewarded-request", "state", state.ToString(), "available", false);
+        if (AdsManager.RewardedVideoShow(state)) AdsManager.PauseGame();
     }
 
     public void RewardedGetPersonButton()

@@ -25,6 +25,9 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer() { text = new UiFont(); }
 
+    /// <summary>The interface's font, shared with the overlays drawn over it.</summary>
+    public UiFont Font => text;
+
     /// <summary>What the ancestors do to an element: a uniform scale about the origin, a shift, a shade and an opacity.</summary>
     readonly struct Look
     {
@@ -142,8 +145,11 @@ public sealed class UiRenderer : IDisposable
         return k;
     }
 
-    static Color Colour(Rgba c, Look look) =>
-        new((byte)(c.r * look.shade), (byte)(c.g * look.shade), (byte)(c.b * look.shade), (byte)(c.a * look.alpha));
+    static Color Colour(Rgba c, Look look)
+    {
+        c = Mindbrawl.Scenes.TeamPalette.Shown(c);
+        return new((byte)(c.r * look.shade), (byte)(c.g * look.shade), (byte)(c.b * look.shade), (byte)(c.a * look.alpha));
+    }
 
     void DrawImage(UIImage image, UIRect rect, Rectangle r, float unit, Look look, SceneObject o)
     {

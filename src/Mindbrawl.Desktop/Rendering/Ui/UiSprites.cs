@@ -40,6 +40,8 @@ public static class UiSprites
             case "star": StarBadge(r, tint, a); return true;
             case "hand": Hand(r, a, time); return true;
             case "backspace": Backspace(r, tint, a); return true;
+            case "pause": Pause(r, a); return true;
+            case "gear": Gear(r, a); return true;
             default: return false;
         }
     }
@@ -389,6 +391,45 @@ public static class UiSprites
         Rounded(Inset(foot, -o), s * 0.04f, ink);
         Rounded(foot, s * 0.03f, gold);
         Star(c + new Vector2(0, -s * 0.13f), s * 0.1f, Rgb(0xFFF1A8, a));
+    }
+
+    /// <summary>Two upright bars: the pause button.</summary>
+    public static void Pause(Rectangle r, float a)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        var c = Centre(r);
+        var ink = Alpha(Ink, a);
+        float o = MathF.Max(1.5f, s * 0.05f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var bar = new Rectangle(c.X + side * s * 0.17f - s * 0.11f, c.Y - s * 0.3f, s * 0.22f, s * 0.6f);
+            Rounded(Inset(bar, -o), s * 0.07f, ink);
+            Rounded(bar, s * 0.06f, Rgb(0xFFFFFF, a));
+        }
+    }
+
+    /// <summary>A cog wheel: the settings.</summary>
+    public static void Gear(Rectangle r, float a)
+    {
+        float s = MathF.Min(r.Width, r.Height);
+        var c = Centre(r);
+        var ink = Alpha(Ink, a);
+        var face = Rgb(0xFFFFFF, a);
+        float o = MathF.Max(1.5f, s * 0.035f);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var col = pass == 0 ? ink : face;
+            float grow = pass == 0 ? o : 0f;
+            for (int i = 0; i < 8; i++)
+            {
+                float ang = i * MathF.PI / 4f;
+                var dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
+                Bar(c + dir * s * 0.2f, c + dir * s * 0.36f, s * 0.14f + 2 * grow, col);
+            }
+            Raylib.DrawCircleV(c, s * 0.29f + grow, col);
+        }
+        Raylib.DrawCircleV(c, s * 0.12f + o, ink);
+        Raylib.DrawCircleV(c, s * 0.12f, Rgb(0x2E6BD6, a));
     }
 
     public static void Lock(Rectangle r, float a)

@@ -87,7 +87,7 @@ public sealed class WorldRenderer : IDisposable
     void DrawVisual(SceneObject o)
     {
         var v = o.visual;
-        var colour = C(v.Colour);
+        var colour = C(Mindbrawl.Scenes.TeamPalette.Shown(v.Colour));
         var t = o.transform;
         switch (v.kind)
         {
@@ -174,7 +174,7 @@ public sealed class WorldRenderer : IDisposable
         // The same burst every frame of its life: a small hash-seeded sequence, no allocation.
         uint seed = (uint)(p.GetHashCode() ^ (p.playCount * 7919));
         float k = (float)(age / p.lifetime);
-        var col = C(p.startColor);
+        var col = C(Mindbrawl.Scenes.TeamPalette.Shown(p.startColor));
         col.A = (byte)(255 * (1 - k));
         for (int i = 0; i < p.count; i++)
         {
