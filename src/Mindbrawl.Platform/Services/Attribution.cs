@@ -1,4 +1,3 @@
-#nullable enable
 namespace Mindbrawl.Platform;
 
 /// <summary>The attribution service: tracks an event given its token. The host writes each one to attribution.jsonl.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Mindbrawl.Platform;
 
 /// <summary>What a rewarded video reports when it is over.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Mindbrawl.Platform;
 
 /// <summary>A review-service call that completes later: done, and either its result or an error.</summary>
