@@ -80,20 +80,25 @@ public sealed class SpawnManagerTests : LevelSceneTest
     }
 
     [Theory]
-    [InlineData(0, 0, 1)]    // the first of a fresh team: row 0, lane 1 (the leader has lane 0)
-    [InlineData(12, 1, 0)]   // counter 13 opens row 1
-    [InlineData(13, 1, 1)]   // counter 14
-    [InlineData(25, 2, 0)]   // counter 26
-    public void SlotComesFromTheCounter(int counterBefore, int row, int lane)
+    [InlineData(0, 0, 1, 2f)]     // the first of a fresh team: row 0, lane 1 (the leader has lane 0)
+    [InlineData(12, 1, 0, 4.5f)]  // counter 13 opens row 1, which pushes from further back
+    [InlineData(13, 1, 1, 4.5f)]  // counter 14
+    [InlineData(25, 2, 0, 7f)]    // counter 26
+    public void SlotComesFromTheCounter(int counterBefore, int row, int lane, float pushDistance)
     {
         FillPool();
         Spawner.playerNumber = counterBefore;
+        var waiting = Spawner.newSpawnsList[0];
         Spawner.StartCoroutine(Spawner.ChangeBlueTeam(1));
         Host.Step();
         var c = Spawner.playerList[^1];
+        Assert.Same(waiting, c);
+        Assert.DoesNotContain(c, Spawner.newSpawnsList);
+        Assert.Equal(counterBefore + 1, Spawner.playerNumber);
+        Assert.Equal((Team.Blue, PlayerState.MovingToWall), (c.teamValue, c.playerState));
         Assert.Equal(row, c.orderNumberX);
         Assert.Equal(lane, c.orderNumberZ);
-        Assert.Equal(2f + 2.5f * row, c.pushDistance);
+        Assert.Equal(pushDistance, c.pushDistance);
         Assert.Same(Spawner.pushWall.transform, c.transform.Parent);
     }
 

@@ -15,17 +15,20 @@ public class HostOptionsTests
             (o.dataDir, o.seed, o.seconds.Value, o.report, o.trace, o.autoplay.Value, o.questions, o.remoteConfig));
     }
 
+    // Each error is one line that names the option at fault, and the value where the value is wrong.
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--seed", "x")]
-    [InlineData("--seconds")]
-    [InlineData("--seconds", "-1")]
-    [InlineData("--autoplay", "2")]
-    [InlineData("--frames", "1.5")]
-    public void BadOptionsGiveAnError(params string[] args)
+    [InlineData("unknown", "--bogus")]
+    [InlineData("'x'", "--seed", "x")]
+    [InlineData("needs a value", "--seconds")]
+    [InlineData("0 or more", "--seconds", "-1")]
+    [InlineData("0 to 1", "--autoplay", "2")]
+    [InlineData("'1.5'", "--frames", "1.5")]
+    public void BadOptionsGiveAnError(string says, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var err));
-        Assert.False(string.IsNullOrWhiteSpace(err));
+        Assert.DoesNotContain('\n', err);
+        Assert.Contains(args[0], err);
+        Assert.Contains(says, err);
     }
 
     [Fact]

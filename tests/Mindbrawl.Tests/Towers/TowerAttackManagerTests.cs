@@ -31,16 +31,24 @@ public class TowerAttackManagerTests
         Assert.True(TowerAttackManager.instance.isFinishWin);
     }
 
-    [Fact]
-    public void TheGatherFinaleSwitchesTheTowerAttackControllerOff()
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)] // the gather finale is chosen: the tower-attack controller is switched off
+    public void The_tower_attack_controller_ends_the_level_only_when_its_finale_is_chosen(string levelEnd, bool ends)
     {
         using var t = new TestHost();
-        TestHost.Remote(("LevelEnd", "0"));
+        TestHost.Remote(("LevelEnd", levelEnd));
         t.host.Start(1);
         t.host.Step();
+        var finale = TowerAttackManager.instance;
+        // Everything the controller waits for: the finale stage, the round over, the leader ready.
+        GameManager.instance.GameState = GameState.Finished;
         StageManager.instance._levelStage = LevelStage.SixStage;
+        finale.lockWall.SetActive(true);
         t.host.RunFrames(180);
-        Assert.False(TowerAttackManager.instance.isFinishWin);
-        Assert.False(UIManager.instance.winTab.ActiveSelf);
+        Assert.Equal(ends, finale.gameObject.ActiveInHierarchy);
+        Assert.Equal(ends, finale.isFinishWin);
+        Assert.Equal(ends, UIManager.instance.winTab.ActiveSelf);
+        Assert.Equal(ends, t.host.settings.HasKey(StoredKeys.VictoryNumber));
     }
 }
