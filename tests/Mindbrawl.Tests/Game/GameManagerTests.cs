@@ -24,17 +24,39 @@ public class GameManagerTests
         Assert.False(t.host.settings.HasKey(StoredKeys.LEVEL)); // nothing is written before the first save
     }
 
+    static TestHost AtLevel(int level, string storedMoney = null)
+    {
+        string money = storedMoney != null ? "\"MONEY\":" + storedMoney : "";
+        var t = new TestHost(prepare: d => TestHost.WriteSettings(d,
+            "{\"version\":1,\"int\":{\"LEVEL\":" + level + "},\"float\":{" + money + "},\"string\":{}}"));
+        t.host.Start(level);
+        t.host.Step();
+        return t;
+    }
+
     [Theory]
     [InlineData(LevelStage.OneStage, "BattleStage", "One")]
     [InlineData(LevelStage.TwoStage, "TowerStage", "One")]
     [InlineData(LevelStage.ThreeStage, "BattleStage", "Two")]
     [InlineData(LevelStage.FourStage, "TowerStage", "Two")]
     [InlineData(LevelStage.FiveStage, "BattleStage", "Three")]
-    public void FailurePairByStage(LevelStage stage, string key, string value) =>
-        Assert.Equal((key, value), GameManager.FailurePair(stage));
-
-    [Fact]
-    public void NoFailurePairInTheSixthStage() => Assert.Null(GameManager.FailurePair(LevelStage.SixStage));
+    [InlineData(LevelStage.SixStage, null, null)] // lost in the finale: no failure event
+    public void A_loss_reports_the_stage_it_was_lost_in_as_the_failure_events_one_pair(LevelStage stage, string key, string value)
+    {
+        using var t = AtLevel(2);
+        StageManager.instance._levelStage = stage;
+        GameManager.instance.NextLevel(true, false);
+        t.host.Step();
+        var failed = t.host.events.Where(e => e.name == "LevelFailed").ToList();
+        if (key == null)
+        {
+            Assert.Empty(failed);
+            return;
+        }
+        var e = Assert.Single(failed);
+        Assert.Equal(2, e.level);
+        Assert.Equal(new[] { new KeyValuePair<string, object>(key, value) }, e.parameters);
+    }
 
     [Theory]
     [InlineData(false, true, 4, 2, 4)]
@@ -64,36 +86,20 @@ public class GameManagerTests
         Assert.Equal(new[] { 1, 2, 3, 4 }, seen.OrderBy(x => x));
     }
 
-    [Fact]
-    public void WinningLevelThreeStoresFourAndOpensSceneFour()
+    [Theory]
+    [InlineData(3, "250", 275f, false, 4, "LevelCompleted")] // a win stores the next level and opens its scene
+    [InlineData(2, null, 40f, true, 2, "LevelFailed")]       // a loss keeps the level and reopens its scene
+    public void A_finished_level_saves_the_level_and_money_and_opens_the_next_scene(
+        int level, string storedMoney, float money, bool lost, int next, string reported)
     {
-        using var t = new TestHost(prepare: d => TestHost.WriteSettings(d, "{\"version\":1,\"int\":{\"LEVEL\":3},\"float\":{\"MONEY\":250},\"string\":{}}"));
-        t.host.Start(3);
+        using var t = AtLevel(level, storedMoney);
+        GameManager.instance.moneyAmount = money;
+        GameManager.instance.NextLevel(lost, !lost);
         t.host.Step();
-        GameManager.instance.moneyAmount = 275f;
-        GameManager.instance.NextLevel(false, true);
-        t.host.Step();
-        Assert.Equal(4, t.host.world.activeSceneIndex);
-        Assert.Equal(4, t.host.settings.GetInt(StoredKeys.LEVEL));
-        Assert.Equal(275f, t.host.settings.GetFloat(StoredKeys.MONEY));
-        Assert.Contains(t.host.events, e => e.name == "LevelCompleted" && e.level == 3);
-    }
-
-    [Fact]
-    public void LosingKeepsTheLevelReportsTheStageAndSavesMoney()
-    {
-        using var t = new TestHost(prepare: d => TestHost.WriteSettings(d, "{\"version\":1,\"int\":{\"LEVEL\":2},\"float\":{},\"string\":{}}"));
-        t.host.Start(2);
-        t.host.Step();
-        GameManager.instance.moneyAmount = 40f;
-        GameManager.instance.NextLevel(true, false);
-        t.host.Step();
-        var failed = Assert.Single(t.host.events, e => e.name == "LevelFailed");
-        Assert.Equal(2, failed.level);
-        Assert.Equal("One", failed.Param("BattleStage"));
-        Assert.Equal(2, t.host.world.activeSceneIndex);
-        Assert.Equal(2, t.host.settings.GetInt(StoredKeys.LEVEL));
-        Assert.Equal(40f, t.host.settings.GetFloat(StoredKeys.MONEY));
+        Assert.Equal(next, t.host.world.activeSceneIndex);
+        Assert.Equal(next, t.host.settings.GetInt(StoredKeys.LEVEL));
+        Assert.Equal(money, t.host.settings.GetFloat(StoredKeys.MONEY));
+        Assert.Equal(level, Assert.Single(t.host.events, e => e.name == reported).level);
     }
 
     [Fact]
