@@ -46,34 +46,27 @@ public sealed class DefaultKeyboardManagerTests
         Assert.Equal(restX, bubble.ScreenPosition.X, 3);
     }
 
-    [Fact]
-    public void A_near_miss_is_rejected_with_the_shaking_cross_and_the_near_miss_notice()
+    [Theory]
+    [InlineData("Par-iss", true)] // a near-miss form of Paris
+    [InlineData("Berlin", false)]
+    public void A_wrong_answer_is_rejected_with_the_shaking_cross_and_a_near_miss_also_with_its_notice(string answer, bool nearMiss)
     {
         using var w = new QuizWorld(Capitals());
         w.StartRound();
         w.Frames(1);
-        w.Submit("Par-iss");
+        w.Submit(answer);
 
         var e = Assert.Single(w.AnswerEvents());
         Assert.Equal("question_failed", e.name);
-        Assert.Equal("Par-iss", e.Param("answer"));
+        Assert.Equal(answer, e.Param("answer"));
         Assert.Contains(HapticPulse.Warning, w.pulses);
         Assert.True(w.ui.wrongAnswerX.ActiveSelf);
         w.Frames(50);
-        Assert.Equal(1f, w.ui.typo_text.transform.localScale.X, 2);
+        if (nearMiss) Assert.Equal(1f, w.ui.typo_text.transform.localScale.X, 2);
+        else Assert.Equal(0f, w.ui.typo_text.transform.localScale.X);
         Assert.True(w.ui.wrongAnswerX.ActiveSelf);
         w.Frames(11);
         Assert.False(w.ui.wrongAnswerX.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_plain_wrong_answer_shows_no_near_miss_notice()
-    {
-        using var w = new QuizWorld(Capitals());
-        w.StartRound();
-        w.Submit("Berlin");
-        w.Frames(50);
-        Assert.Equal(0f, w.ui.typo_text.transform.localScale.X);
     }
 
     [Theory]
@@ -197,34 +190,6 @@ public sealed class DeviceKeyboardTests
     }
 
     [Fact]
-    public void An_accented_answer_from_the_typing_field_scores_and_shows_in_plain_letters()
-    {
-        using var w = new QuizWorld(new List<Question> { Q(40, QuestionDifficulty.EASY, new[] { "Zurich", "Sao Paulo" }) }, deviceKeyboard: true);
-        w.StartRound();
-        w.Frames(1);
-        w.Type("São Paulo");
-        w.Frames(1);
-        w.host.input.Press(Key.Enter);
-        w.Frames(1);
-
-        var e = Assert.Single(w.AnswerEvents());
-        Assert.Equal("correct_answer", e.name);
-        Assert.Equal("São Paulo", e.Param("answer"));
-        Assert.Equal(new[] { 9 }, w.Characters(team: 1));
-        Assert.Equal("SaoPaulo", w.ui.blueAnswer_text.GetComponent<UIText>().text);
-    }
-
-    [Fact]
-    public void Typing_stops_at_eighteen_characters_and_control_characters_are_dropped()
-    {
-        using var w = DeviceWorld();
-        w.Type("abcdefghij\tklmnopqrstuvw");
-        w.Frames(1);
-        Assert.Equal("abcdefghijklmnopqr", w.dk.mobileKeys.text);
-        Assert.Equal("abcdefghijklmnopqr", w.qm.myAnswer);
-    }
-
-    [Fact]
     public void Backspace_deletes_on_press_and_on_each_repeat()
     {
         using var w = DeviceWorld();
@@ -293,12 +258,64 @@ public sealed class DeviceKeyboardTests
         Assert.Null(w.dk.mobileKeys);
     }
 
-    [Fact]
-    public void With_developer_keys_space_and_z_do_not_type()
+}
+
+/// <summary>The two answer entries side by side: the letter keyboard and the device's own text keyboard.</summary>
+public sealed class AnswerEntryTests
+{
+    public enum Entry { Letters, Device }
+
+    static QuizWorld Open(Entry entry, List<Question> bank, bool dev = false)
     {
-        using var w = DeviceWorld(dev: true);
-        w.Type("oz o");
+        var w = new QuizWorld(bank, dev: dev, deviceKeyboard: entry == Entry.Device);
+        w.StartRound();
+        if (entry == Entry.Device) w.Frames(1); // the device keyboard opens on the next frame
+        return w;
+    }
+
+    /// <summary>What the entry shows of the answer: the letter keyboard's field or the device keyboard's text.</summary>
+    static string Shown(QuizWorld w, Entry entry) => entry == Entry.Letters ? w.kb.myAnswer_text.text : w.dk.mobileKeys.text;
+
+    [Theory]
+    // entry, developer keys, typed on the computer's keyboard, the answer, what the entry shows
+    [InlineData(Entry.Letters, false, "pa1!é Жß ", "PAE SS ", "PAE SS")]          // letters only, accents folded
+    [InlineData(Entry.Device, false, "pa1!é Жß ", "pa1!é Жß ", "pa1!é Жß ")]      // any printable character
+    [InlineData(Entry.Letters, false, "abcdefghij\tklmnopqrstuvw", "ABCDEFGHIJKLMNOPQR", "ABCDEFGHIJKLMNOPQR")]
+    [InlineData(Entry.Device, false, "abcdefghij\tklmnopqrstuvw", "abcdefghijklmnopqr", "abcdefghijklmnopqr")]
+    [InlineData(Entry.Letters, true, "oz o", "OO", "OO")]                          // developer keys: space and z
+    [InlineData(Entry.Device, true, "oz o", "oo", "oo")]                           // are no letters
+    public void Typing_gives_the_answer_up_to_eighteen_characters(Entry entry, bool dev, string typed, string answer, string shown)
+    {
+        using var w = Open(entry, Capitals(), dev);
+        w.Type(typed);
         w.Frames(1);
-        Assert.Equal("oo", w.dk.mobileKeys.text);
+        Assert.Equal(answer, w.qm.myAnswer);
+        Assert.Equal(shown, Shown(w, entry));
+    }
+
+    [Theory]
+    // entry, typed, the answer reported, characters sent, the bubble's text
+    [InlineData(Entry.Letters, "london", "LONDON", 6, "LONDON")]
+    [InlineData(Entry.Letters, "são paulo", "SAO PAULO", 9, "SAOPAULO")]
+    [InlineData(Entry.Device, "London", "London", 6, "London")]
+    [InlineData(Entry.Device, "São Paulo", "São Paulo", 9, "SaoPaulo")] // shown in plain letters
+    public void Enter_submits_what_was_typed_once_and_empties_the_entry(Entry entry, string typed, string answer, int sent, string bubble)
+    {
+        using var w = Open(entry, new List<Question> { Q(40, QuestionDifficulty.EASY, new[] { "London", "Sao Paulo" }) });
+        w.Type(typed);
+        w.Frames(1);
+        w.host.input.Press(Key.Enter);
+        w.Frames(1);
+
+        var e = Assert.Single(w.AnswerEvents());
+        Assert.Equal("correct_answer", e.name);
+        Assert.Equal(answer, e.Param("answer"));
+        Assert.Equal(new[] { sent }, w.Characters(team: 1));
+        Assert.Equal(bubble, w.ui.blueAnswer_text.GetComponent<UIText>().text);
+
+        w.Frames(5); // Enter still held
+        Assert.Single(w.AnswerEvents());
+        Assert.Equal("", w.qm.myAnswer);
+        Assert.Equal("", Shown(w, entry));
     }
 }

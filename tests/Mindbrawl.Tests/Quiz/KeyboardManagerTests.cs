@@ -154,13 +154,12 @@ public sealed class KeyboardManagerTests
     }
 
     [Fact]
-    public void Hardware_letters_press_the_matching_keys_for_a_frame_and_other_characters_are_dropped()
+    public void Hardware_letters_press_the_matching_keys_for_a_frame()
     {
         using var w = LetterWorld();
-        // An accented letter presses its plain letters' keys; digits, punctuation and other alphabets press none.
+        // An accented letter presses its plain letters' keys (the answer it gives is in the entry tests).
         w.Type("pa1!é Жß ");
         w.Frames(1);
-        Assert.Equal("PAE SS ", w.qm.myAnswer);
         Assert.Equal("key_pressed", w.kb.keyButtons[KeyOf("P")].sprite);
         w.Frames(3);
         Assert.Equal("key", w.kb.keyButtons[KeyOf("P")].sprite);
@@ -191,14 +190,13 @@ public sealed class KeyboardManagerTests
     }
 
     [Fact]
-    public void With_developer_keys_the_space_and_z_keys_do_not_type()
+    public void With_developer_keys_the_Z_key_submits_the_wrong_answer_without_typing_a_z()
     {
         using var w = LetterWorld(dev: true);
-        w.Type("oz o");
+        w.Type("o");
         w.Frames(1);
-        Assert.Equal("OO", w.qm.myAnswer);
+        Assert.Equal("O", w.qm.myAnswer);
 
-        // The Z key itself submits the developer's wrong answer, without an extra 'z'.
         w.Type("z");
         w.host.input.Press(Key.Z);
         w.Frames(1);
