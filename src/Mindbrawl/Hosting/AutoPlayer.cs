@@ -24,9 +24,6 @@ public sealed class AutoPlayer
     bool enterPending;
     int lastQuestionId = int.MinValue;
 
-    /// <summary>Steers the finale's leader when there is one to steer (set by the stage code).</summary>
-    public static Func<System.Numerics.Vector2?> steer;
-
     public AutoPlayer(double skill, GameHost host)
     {
         this.skill = skill;
@@ -42,8 +39,6 @@ public sealed class AutoPlayer
     {
         var input = host.input;
         if (heldKey != Key.None) { input.Release(heldKey); heldKey = Key.None; }
-        var s = steer?.Invoke();
-        if (s.HasValue) input.joystick = s.Value;
         if (AnswerOverlay()) return;
         if (Now < nextActionAt) return;
 

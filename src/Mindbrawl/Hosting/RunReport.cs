@@ -10,9 +10,6 @@ namespace Mindbrawl.Hosting;
 /// <summary>The JSON summary of a run that tests and acceptance scripts read.</summary>
 public static class RunReport
 {
-    /// <summary>Subsystems add their own fields here (team sizes, wall, question…).</summary>
-    public static readonly List<Action<Dictionary<string, object>>> contributors = new();
-
     public static Dictionary<string, object> Build(GameHost host)
     {
         var gm = GameManager.instance;
@@ -42,7 +39,6 @@ public static class RunReport
         r["towerY"] = towerY.HasValue ? Math.Round(towerY.Value, 4) : null;
         r["lastXValue"] = Finales.LevelEndGatherTogether.instance?.lastXValue;
         r["ads"] = Monetisation.AdsManager.Report();
-        foreach (var add in contributors) add(r);
         r["events"] = host.events.Select(e => new Dictionary<string, object>
         {
             ["name"] = e.name,
