@@ -45,7 +45,11 @@ public static class Kestrel
     static readonly IReadOnlyList<KeyValuePair<string, object>> none = Array.Empty<KeyValuePair<string, object>>();
 
     /// <summary>Every event of the run, for reports and tests.</summary>
-    public static event Action<AnalyticsEvent>? Sent;
+    public static event Action<AnalyticsEvent>? Sent
+    {
+        add => RunContext.Running.analyticsSent += value;
+        remove { if (RunContext.Current is { } run) run.analyticsSent -= value; }
+    }
 
     public static void LevelStarted(int level, Params? p = null) => Send("LevelStarted", level, p);
     public static void LevelCompleted(int level, Params? p = null) => Send("LevelCompleted", level, p);
@@ -55,8 +59,6 @@ public static class Kestrel
     static void Send(string name, int level, Params? p)
     {
         var e = new AnalyticsEvent(Engine.Time?.time ?? 0, name, level, p?.Values.ToArray() ?? none);
-        Sent?.Invoke(e);
+        RunContext.Current?.analyticsSent?.Invoke(e);
     }
-
-    internal static void Reset() => Sent = null;
 }

@@ -23,8 +23,6 @@ public sealed class RemoteConfig
         Timeout = FetchTimeout,
     };
 
-    static RemoteConfig? instance;
-
     readonly Dictionary<string, string> values;
     readonly ConcurrentQueue<string> pendingWarnings = new();
 
@@ -44,11 +42,15 @@ public sealed class RemoteConfig
                 this.values[k] = v;
     }
 
-    /// <summary>The config in use; an empty one until the host sets one with Use.</summary>
-    public static RemoteConfig GetInstance() => instance ?? Empty;
+    /// <summary>The config of the current run; an empty one until the host sets one with Use, and outside a run.</summary>
+    public static RemoteConfig GetInstance() => RunContext.Current?.remote ?? Empty;
 
-    /// <summary>Makes config the one GetInstance returns (null goes back to the empty one).</summary>
-    public static void Use(RemoteConfig? config) => instance = config;
+    /// <summary>Makes config the one GetInstance returns for the rest of the run (null goes back to the empty one).</summary>
+    public static void Use(RemoteConfig? config)
+    {
+        if (RunContext.Current is { } run) run.remote = config ?? Empty;
+        else if (config != null) throw new InvalidOperationException("a remote config is used by a run, and no run is going on");
+    }
 
     /// <summary>Number of values held.</summary>
     public int Count => values.Count;

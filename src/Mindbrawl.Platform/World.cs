@@ -119,6 +119,20 @@ public sealed class World
         SceneLoaded?.Invoke(buildIndex);
     }
 
+    /// <summary>
+    /// Destroys every object, those kept across loads too, as the end of a run does: each component is
+    /// switched off and destroyed, so single-instance components let go of their statics.
+    /// </summary>
+    public void UnloadAll()
+    {
+        pendingScene = -1;
+        foreach (var o in objects.ToArray())
+            if (o.transform.Parent == null) o.DestroyNow();
+        Sweep();
+        timedDestroys.Clear();
+        activeSceneIndex = -1;
+    }
+
     static bool IsKept(SceneObject o)
     {
         for (var t = o.transform; t != null; t = t.Parent) if (t.sceneObject.keepAcrossLoads) return true;

@@ -5,9 +5,11 @@ public static class Attribution
 {
     public const string FileName = "attribution.jsonl";
 
-    public static event Action<string>? Tracked;
+    public static event Action<string>? Tracked
+    {
+        add => RunContext.Running.attributionTracked += value;
+        remove { if (RunContext.Current is { } run) run.attributionTracked -= value; }
+    }
 
-    public static void TrackEvent(string token) => Tracked?.Invoke(token);
-
-    internal static void Reset() => Tracked = null;
+    public static void TrackEvent(string token) => RunContext.Current?.attributionTracked?.Invoke(token);
 }

@@ -17,14 +17,10 @@ public enum AdOverlay { None, Interstitial, Rewarded }
 /// </summary>
 public sealed class BrevantAdvertisementManager
 {
-    static BrevantAdvertisementManager? instance;
-
     /// <summary>The run's manager; a run that set none has one with no ads.</summary>
-    public static BrevantAdvertisementManager Instance => instance ??= new BrevantAdvertisementManager(AdSetting.None, 0, false);
+    public static BrevantAdvertisementManager Instance => RunContext.Running.ads ??= new BrevantAdvertisementManager(AdSetting.None, 0, false);
 
-    public static void Use(BrevantAdvertisementManager manager) => instance = manager;
-
-    internal static void Reset() => instance = null;
+    public static void Use(BrevantAdvertisementManager manager) => RunContext.Running.ads = manager;
 
     // --- what the game calls ------------------------------------------------------------------------------
 

@@ -18,14 +18,10 @@ public sealed class ReviewInfo { }
 /// </summary>
 public sealed class InAppReview
 {
-    static InAppReview? instance;
-
     /// <summary>The run's review service; a run that set none has a headless one.</summary>
-    public static InAppReview Instance => instance ??= new InAppReview(false);
+    public static InAppReview Instance => RunContext.Running.review ??= new InAppReview(false);
 
-    public static void Use(InAppReview service) => instance = service;
-
-    internal static void Reset() => instance = null;
+    public static void Use(InAppReview service) => RunContext.Running.review = service;
 
     /// <summary>True in the window: the launch shows a dialog the player closes.</summary>
     public readonly bool dialogs;

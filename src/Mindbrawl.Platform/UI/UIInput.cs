@@ -3,31 +3,32 @@ namespace Mindbrawl.Platform;
 /// <summary>Routes pointer presses to the topmost button under the pointer.</summary>
 public static class UIInput
 {
-    static UIButton? held;
+    // Only ever holds the buttons of one lookup.
     static readonly List<UIButton> scratch = new();
 
-    /// <summary>Called by the world at the start of every frame.</summary>
+    /// <summary>Called by the world at the start of every frame; the pressed button is the run's.</summary>
     public static void Dispatch(World world, InputState? input)
     {
-        try { DispatchNow(world, input); }
-        catch (Exception e) when (world.Survive(held, e)) { held = null; }
+        var run = RunContext.Current;
+        if (run == null || input == null) return;
+        try { DispatchNow(world, input, run); }
+        catch (Exception e) when (world.Survive(run.heldButton, e)) { run.heldButton = null; }
     }
 
-    static void DispatchNow(World world, InputState? input)
+    static void DispatchNow(World world, InputState input, RunContext run)
     {
-        if (input == null) return;
         if (input.pointerPressed)
         {
-            held = TopmostAt(world, input.pointer);
-            held?.Down();
+            run.heldButton = TopmostAt(world, input.pointer);
+            run.heldButton?.Down();
         }
-        if (input.pointerReleased && held != null)
+        if (input.pointerReleased && run.heldButton is { } released)
         {
-            var r = held.gameObject.GetComponent<UIRect>();
-            held.Up(r != null && r.ContainsScreenPoint(input.pointer));
-            held = null;
+            var r = released.gameObject.GetComponent<UIRect>();
+            released.Up(r != null && r.ContainsScreenPoint(input.pointer));
+            run.heldButton = null;
         }
-        if (held != null && (held.gameObject.IsDestroyed || !held.IsActiveAndEnabled)) { held.Up(false); held = null; }
+        if (run.heldButton is { } held && (held.gameObject.IsDestroyed || !held.IsActiveAndEnabled)) { held.Up(false); run.heldButton = null; }
     }
 
     /// <summary>The button drawn on top at a window point (y down), or none.</summary>
@@ -52,8 +53,7 @@ public static class UIInput
                 break;
             }
         }
+        scratch.Clear();
         return best;
     }
-
-    internal static void Reset() => held = null;
 }

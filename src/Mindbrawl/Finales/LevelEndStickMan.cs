@@ -36,7 +36,7 @@ public sealed class LevelEndStickMan : Component
         if (levelEndStickManText != null) levelEndStickManText.text = getValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    static GameClock warnedRun;
+    const string WarningTopic = "stick-man list";
 
     /// <summary>
     /// The entry of the stick-man list for a stored victory number: its own index for 0 to 4, index 5 for any
@@ -54,12 +54,12 @@ public sealed class LevelEndStickMan : Component
         int last = LastNumber(tokens);
         if (last >= 0 && index > last)
         {
-            WarnOnce($"stick-man list \"{text}\" has no entry {index} for victory number {victoryNumber}; offering its last, {Parse(tokens, last)}");
+            Engine.WarnOnce(WarningTopic, $"stick-man list \"{text}\" has no entry {index} for victory number {victoryNumber}; offering its last, {Parse(tokens, last)}");
             return Parse(tokens, last);
         }
         var builtInTokens = ListValue.Tokens(builtIn);
         int at = Math.Min(index, LastNumber(builtInTokens));
-        WarnOnce($"stick-man list \"{text}\" has no number at entry {index}; offering the built-in {Parse(builtInTokens, at)}");
+        Engine.WarnOnce(WarningTopic, $"stick-man list \"{text}\" has no number at entry {index}; offering the built-in {Parse(builtInTokens, at)}");
         return Parse(builtInTokens, at);
     }
 
@@ -71,13 +71,6 @@ public sealed class LevelEndStickMan : Component
     }
 
     static int Parse(string[] tokens, int i) => ListValue.TryInt(tokens, i, out int v) ? v : 0;
-
-    static void WarnOnce(string text)
-    {
-        if (warnedRun != null && warnedRun == Engine.Time) return;
-        warnedRun = Engine.Time;
-        Engine.Warn(text);
-    }
 
     public override void OnTriggerEnter(Collider other)
     {

@@ -10,8 +10,6 @@ namespace Mindbrawl.Game;
 /// </summary>
 public static class ListValue
 {
-    static readonly HashSet<string> warned = new();
-
     /// <summary>Deletes ";", "(" and ")", then splits at every single space (empty tokens are kept).</summary>
     public static string[] Tokens(string text) =>
         (text ?? "").Replace(";", "").Replace("(", "").Replace(")", "").Split(' ');
@@ -52,9 +50,6 @@ public static class ListValue
 
     static void Complain(string key, string text, int position)
     {
-        if (!warned.Add(key)) return;
-        Engine.Warn($"remote list \"{key}\" has no number at position {position} (\"{text}\"); using the built-in value");
+        Engine.WarnOnce("remote list " + key, $"remote list \"{key}\" has no number at position {position} (\"{text}\"); using the built-in value");
     }
-
-    internal static void Reset() => warned.Clear();
 }

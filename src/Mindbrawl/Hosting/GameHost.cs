@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
     public static readonly DateTime HeadlessEpoch = new(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     readonly TraceFile trace;
     readonly RemoteConfig remote;
+    readonly RunContext run;
     public ScriptPlayer script;
     public AutoPlayer autoplay;
     bool disposed;
@@ -38,67 +39,75 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions options)
     {
         this.options = options;
-        Engine.Reset();
-        ListValue.Reset();
-        ForgetInstances();
-        Engine.Time = clock;
-        Engine.Random = new GameRandom(options.seed);
-        Engine.Input = input;
-        Engine.Tweens = new TweenSystem();
-        Engine.Screen = new Screen(options.width, options.height);
-        Engine.DevKeys = options.dev;
-        if (options.headless) clock.realNow = () => HeadlessEpoch.AddSeconds(clock.unscaledTime);
-        ads = new BrevantAdvertisementManager(options.Ads, options.adsFailRate, overlays: !options.headless);
-        BrevantAdvertisementManager.Use(ads);
-        review = new InAppReview(dialogs: !options.headless);
-        InAppReview.Use(review);
-        Engine.Warned += w =>
+        run = new RunContext();
+        try
         {
-            warnings.Add(w);
-            Console.Error.WriteLine("warning: " + w);
-        };
-        if (options.trace != null) trace = Open("trace file", options.trace, () => new TraceFile(options.trace, clock));
-        Engine.TraceSink = trace != null ? trace.Write : null;
+            Engine.Time = clock;
+            Engine.Random = new GameRandom(options.seed);
+            Engine.Input = input;
+            Engine.Tweens = new TweenSystem();
+            Engine.Screen = new Screen(options.width, options.height);
+            Engine.DevKeys = options.dev;
+            if (options.headless) clock.realNow = () => HeadlessEpoch.AddSeconds(clock.unscaledTime);
+            ads = new BrevantAdvertisementManager(options.Ads, options.adsFailRate, overlays: !options.headless);
+            BrevantAdvertisementManager.Use(ads);
+            review = new InAppReview(dialogs: !options.headless);
+            InAppReview.Use(review);
+            Engine.Warned += w =>
+            {
+                warnings.Add(w);
+                Console.Error.WriteLine("warning: " + w);
+            };
+            if (options.trace != null) trace = Open("trace file", options.trace, () => new TraceFile(options.trace, clock));
+            Engine.TraceSink = trace != null ? trace.Write : null;
 
-        dataFolder = Open("data folder", options.dataDir, () => DataFolder.Resolve(options.dataDir));
-        settings = new StoredSettings(dataFolder, Engine.Warn);
-        settings.Changed += (k, v) => Engine.Trace("setting", "key", k, "value", v);
-        Engine.Settings = settings;
+            dataFolder = Open("data folder", options.dataDir, () => DataFolder.Resolve(options.dataDir));
+            settings = new StoredSettings(dataFolder, Engine.Warn);
+            settings.Changed += (k, v) => Engine.Trace("setting", "key", k, "value", v);
+            Engine.Settings = settings;
 
-        remote = options.remoteConfig != null ? RemoteConfig.Load(options.remoteConfig, dataFolder, Engine.Warn) : RemoteConfig.Empty;
-        RemoteConfig.Use(remote);
+            remote = options.remoteConfig != null ? RemoteConfig.Load(options.remoteConfig, dataFolder, Engine.Warn) : RemoteConfig.Empty;
+            RemoteConfig.Use(remote);
 
-        analyticsLog = new AnalyticsLog(dataFolder, Engine.Warn);
-        Kestrel.Sent += e =>
-        {
-            events.Add(e);
-            analyticsLog.Append(e.time, e.name, e.level, e.parameters);
-            Engine.Trace("analytics", "name", e.name, "level", e.level, "params", e.parameters);
-        };
+            analyticsLog = new AnalyticsLog(dataFolder, Engine.Warn);
+            Kestrel.Sent += e =>
+            {
+                events.Add(e);
+                analyticsLog.Append(e.time, e.name, e.level, e.parameters);
+                Engine.Trace("analytics", "name", e.name, "level", e.level, "params", e.parameters);
+            };
 
-        attributionLog = new AnalyticsLog(dataFolder, Engine.Warn, Attribution.FileName);
-        Attribution.Tracked += token => attributionLog.AppendObject(w =>
-        {
-            w.WriteNumber("time", Math.Round(clock.time, 4));
-            w.WriteString("token", token);
-        });
+            attributionLog = new AnalyticsLog(dataFolder, Engine.Warn, Attribution.FileName);
+            Attribution.Tracked += token => attributionLog.AppendObject(w =>
+            {
+                w.WriteNumber("time", Math.Round(clock.time, 4));
+                w.WriteString("token", token);
+            });
 
-        SceneCatalog.questionBank = LoadQuestions(options);
+            world = new World(new SceneCatalog(LoadQuestions(options)).Build);
+            Engine.World = world;
+            world.SceneLoaded += i => Engine.Trace("scene", "scene", i);
 
-        world = new World(SceneCatalog.Build);
-        Engine.World = world;
-        world.SceneLoaded += i => Engine.Trace("scene", "scene", i);
-
-        if (options.script != null)
-        {
-            string text;
-            try { text = File.ReadAllText(options.script); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new StartupException($"cannot read script {options.script}: {e.Message}"); }
-            try { script = new ScriptPlayer(InputScript.Parse(text, Path.GetFileName(options.script))); }
-            catch (FormatException e) { throw new StartupException(e.Message); }
-            script.click = ClickByName;
+            if (options.script != null)
+            {
+                string text;
+                try { text = File.ReadAllText(options.script); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new StartupException($"cannot read script {options.script}: {e.Message}"); }
+                try { script = new ScriptPlayer(InputScript.Parse(text, Path.GetFileName(options.script))); }
+                catch (FormatException e) { throw new StartupException(e.Message); }
+                script.click = ClickByName;
+            }
+            if (options.autoplay.HasValue) autoplay = new AutoPlayer(options.autoplay.Value, this);
         }
-        if (options.autoplay.HasValue) autoplay = new AutoPlayer(options.autoplay.Value, this);
+        catch
+        {
+            // A run that cannot start leaves no file open and no run current.
+            analyticsLog?.Dispose();
+            attributionLog?.Dispose();
+            trace?.Dispose();
+            run.Dispose();
+            throw;
+        }
     }
 
     /// <summary>A folder or file named on the command line that cannot be used ends the run with one line.</summary>
@@ -107,23 +116,7 @@ public sealed class GameHost : IDisposable
         try { return open(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            trace?.Dispose();
             throw new StartupException($"cannot use {what} {path ?? "(default)"}: {e.Message}");
-        }
-    }
-
-    /// <summary>
-    /// Single-instance components keep a static <c>instance</c>; a new run must not see the last run's
-    /// (tests and benchmarks make several hosts in one process).
-    /// </summary>
-    static void ForgetInstances()
-    {
-        Camera.main = null;
-        foreach (var type in typeof(GameHost).Assembly.GetTypes())
-        {
-            if (!type.IsSubclassOf(typeof(Component))) continue;
-            var f = type.GetField("instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
-            if (f != null && f.FieldType == type) f.SetValue(null, null);
         }
     }
 
@@ -210,13 +203,25 @@ public sealed class GameHost : IDisposable
 
     public void WriteReport(string path) => RunReport.Write(path, BuildReport());
 
+    /// <summary>
+    /// Ends the run: the scene and the objects kept across loads are destroyed (so no single-instance
+    /// component outlives its host), progress is saved, the logs are closed and the run stops being current.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        settings.Save();
-        analyticsLog.Dispose();
-        attributionLog.Dispose();
-        trace?.Dispose();
+        try
+        {
+            world.UnloadAll();
+            settings.Save();
+        }
+        finally
+        {
+            analyticsLog.Dispose();
+            attributionLog.Dispose();
+            trace?.Dispose();
+            run.Dispose();
+        }
     }
 }

@@ -10,7 +10,7 @@ namespace Mindbrawl.Scenes;
 /// <summary>One level scene (build index 1–4): the managers, the course and the HUD.</summary>
 public static class LevelScene
 {
-    public static void Build(int buildIndex)
+    public static void Build(int buildIndex, List<Question> questionBank)
     {
         var look = SceneLook.For(buildIndex);
         PersistentObjects.Ensure();
@@ -20,7 +20,7 @@ public static class LevelScene
         managers.AddComponent<GameManager>();
         // Before everything that reads keys: an open pause or settings panel takes them first.
         var pause = managers.AddComponent<PauseMenu>();
-        managers.AddComponent(new QuestionManager { questions = SceneCatalog.questionBank });
+        managers.AddComponent(new QuestionManager { questions = questionBank });
         // The opponent starts switched on, so the first wait from the tuning counts in the first battle.
         managers.AddComponent<AIManager>();
         var answers = managers.AddComponent<DefaultKeyboardManager>();

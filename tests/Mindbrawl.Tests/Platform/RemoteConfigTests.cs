@@ -134,17 +134,24 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void Without_a_configured_instance_every_read_returns_its_default()
     {
-        RemoteConfig.Use(null);
-        var config = RemoteConfig.GetInstance();
-        Assert.NotNull(config);
-        Assert.Equal(50, config.GetInt("GetPersonButtonPrice", 50));
-        Assert.Equal(90f, config.GetFloat("InterstitialTimeInterval", 90f));
-        Assert.Equal("5; 6;", config.Get("LevelEndStickManValue", "5; 6;"));
-
         var used = new RemoteConfig(new Dictionary<string, string> { ["GetPersonButtonPrice"] = "70" });
-        RemoteConfig.Use(used);
-        Assert.Same(used, RemoteConfig.GetInstance());
-        Assert.Equal(70, RemoteConfig.GetInstance().GetInt("GetPersonButtonPrice", 50));
+        using (new RunContext())
+        {
+            RemoteConfig.Use(null);
+            var config = RemoteConfig.GetInstance();
+            Assert.NotNull(config);
+            Assert.Equal(50, config.GetInt("GetPersonButtonPrice", 50));
+            Assert.Equal(90f, config.GetFloat("InterstitialTimeInterval", 90f));
+            Assert.Equal("5; 6;", config.Get("LevelEndStickManValue", "5; 6;"));
+
+            RemoteConfig.Use(used);
+            Assert.Same(used, RemoteConfig.GetInstance());
+            Assert.Equal(70, RemoteConfig.GetInstance().GetInt("GetPersonButtonPrice", 50));
+        }
+        // The config was the run's: outside it, and in the next run, reads give their defaults again.
+        Assert.Equal(50, RemoteConfig.GetInstance().GetInt("GetPersonButtonPrice", 50));
+        using (new RunContext())
+            Assert.Equal(50, RemoteConfig.GetInstance().GetInt("GetPersonButtonPrice", 50));
     }
 
     [Theory]
