@@ -78,16 +78,94 @@ public class RoutineAndTweenTests : IDisposable
 
     [Theory]
     [InlineData(Ease.Linear)]
-    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.InSine)]
+    [InlineData(Ease.OutSine)]
     [InlineData(Ease.InOutSine)]
-    [InlineData(Ease.OutBack)]
-    [InlineData(Ease.OutElastic)]
-    [InlineData(Ease.OutBounce)]
+    [InlineData(Ease.InQuad)]
+    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.InOutQuad)]
+    [InlineData(Ease.InCubic)]
+    [InlineData(Ease.OutCubic)]
     [InlineData(Ease.InOutCubic)]
+    [InlineData(Ease.InBack)]
+    [InlineData(Ease.OutBack)]
+    [InlineData(Ease.InOutBack)]
+    [InlineData(Ease.InElastic)]
+    [InlineData(Ease.OutElastic)]
+    [InlineData(Ease.InOutElastic)]
+    [InlineData(Ease.InBounce)]
+    [InlineData(Ease.OutBounce)]
+    [InlineData(Ease.InOutBounce)]
     public void EasesStartAtZeroAndEndAtOne(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 4);
         Assert.Equal(1f, Easing.Evaluate(ease, 1f), 4);
+    }
+
+    // Each curve at t = 0.1, 0.25, 0.5, 0.75 and 0.9: a curve swapped for another, or flattened, misses them.
+    [Theory]
+    [InlineData(Ease.Linear, new[] { 0.1f, 0.25f, 0.5f, 0.75f, 0.9f })]
+    [InlineData(Ease.InSine, new[] { 0.0123f, 0.0761f, 0.2929f, 0.6173f, 0.8436f })]
+    [InlineData(Ease.OutSine, new[] { 0.1564f, 0.3827f, 0.7071f, 0.9239f, 0.9877f })]
+    [InlineData(Ease.InOutSine, new[] { 0.0245f, 0.1464f, 0.5f, 0.8536f, 0.9755f })]
+    [InlineData(Ease.InQuad, new[] { 0.01f, 0.0625f, 0.25f, 0.5625f, 0.81f })]
+    [InlineData(Ease.OutQuad, new[] { 0.19f, 0.4375f, 0.75f, 0.9375f, 0.99f })]
+    [InlineData(Ease.InOutQuad, new[] { 0.02f, 0.125f, 0.5f, 0.875f, 0.98f })]
+    [InlineData(Ease.InCubic, new[] { 0.001f, 0.0156f, 0.125f, 0.4219f, 0.729f })]
+    [InlineData(Ease.OutCubic, new[] { 0.271f, 0.5781f, 0.875f, 0.9844f, 0.999f })]
+    [InlineData(Ease.InOutCubic, new[] { 0.004f, 0.0625f, 0.5f, 0.9375f, 0.996f })]
+    [InlineData(Ease.InBack, new[] { -0.0143f, -0.0641f, -0.0877f, 0.1826f, 0.5912f })]
+    [InlineData(Ease.OutBack, new[] { 0.4088f, 0.8174f, 1.0877f, 1.0641f, 1.0143f })]
+    [InlineData(Ease.InOutBack, new[] { -0.0375f, -0.0997f, 0.5f, 1.0997f, 1.0375f })]
+    [InlineData(Ease.InElastic, new[] { 0.002f, -0.0055f, -0.0156f, 0.0884f, -0.25f })]
+    [InlineData(Ease.OutElastic, new[] { 1.25f, 0.9116f, 1.0156f, 1.0055f, 0.998f })]
+    [InlineData(Ease.InOutElastic, new[] { 0.0003f, 0.012f, 0.5f, 0.988f, 0.9997f })]
+    [InlineData(Ease.InBounce, new[] { 0.0119f, 0.0273f, 0.2344f, 0.5273f, 0.9244f })]
+    [InlineData(Ease.OutBounce, new[] { 0.0756f, 0.4727f, 0.7656f, 0.9727f, 0.9881f })]
+    [InlineData(Ease.InOutBounce, new[] { 0.03f, 0.1172f, 0.5f, 0.8828f, 0.97f })]
+    public void EasesPassThroughTheirSamplePoints(Ease ease, float[] expected)
+    {
+        float[] at = { 0.1f, 0.25f, 0.5f, 0.75f, 0.9f };
+        for (int i = 0; i < at.Length; i++)
+            Assert.True(MathF.Abs(expected[i] - Easing.Evaluate(ease, at[i])) < 1e-3f,
+                $"{ease} at {at[i]} is {Easing.Evaluate(ease, at[i])}, not {expected[i]}");
+    }
+
+    // How far below 0 and above 1 each curve swings between its ends: back and elastic curves overshoot
+    // (out), undershoot (in) or both (in-out) by these amounts; every other curve stays within 0..1.
+    [Theory]
+    [InlineData(Ease.Linear, 0f, 1f)]
+    [InlineData(Ease.InSine, 0f, 1f)]
+    [InlineData(Ease.OutSine, 0f, 1f)]
+    [InlineData(Ease.InOutSine, 0f, 1f)]
+    [InlineData(Ease.InQuad, 0f, 1f)]
+    [InlineData(Ease.OutQuad, 0f, 1f)]
+    [InlineData(Ease.InOutQuad, 0f, 1f)]
+    [InlineData(Ease.InCubic, 0f, 1f)]
+    [InlineData(Ease.OutCubic, 0f, 1f)]
+    [InlineData(Ease.InOutCubic, 0f, 1f)]
+    [InlineData(Ease.InBack, -0.1f, 1f)]
+    [InlineData(Ease.OutBack, 0f, 1.1f)]
+    [InlineData(Ease.InOutBack, -0.1f, 1.1f)]
+    [InlineData(Ease.InElastic, -0.37f, 1f)]
+    [InlineData(Ease.OutElastic, 0f, 1.37f)]
+    [InlineData(Ease.InOutElastic, -0.12f, 1.12f)]
+    [InlineData(Ease.InBounce, 0f, 1f)]
+    [InlineData(Ease.OutBounce, 0f, 1f)]
+    [InlineData(Ease.InOutBounce, 0f, 1f)]
+    public void EasesOvershootOnlyWhereTheyShould(Ease ease, float lowest, float highest)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 1; i < 1000; i++)
+        {
+            float v = Easing.Evaluate(ease, i / 1000f);
+            min = MathF.Min(min, v);
+            max = MathF.Max(max, v);
+        }
+        if (lowest < 0f) Assert.Equal(lowest, min, 2);
+        else Assert.True(min >= 0f, $"{ease} dips to {min}");
+        if (highest > 1f) Assert.Equal(highest, max, 2);
+        else Assert.True(max <= 1f, $"{ease} rises to {max}");
     }
 
     [Fact]
