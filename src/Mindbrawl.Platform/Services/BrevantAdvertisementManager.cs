@@ -99,7 +99,6 @@ public sealed class BrevantAdvertisementManager
 
     bool initPending;
     BrevantRewardedAdResult pendingResult;
-    bool justOpened;
 
     public BrevantAdvertisementManager(AdSetting setting, double failRate, bool overlays)
     {
@@ -126,9 +125,7 @@ public sealed class BrevantAdvertisementManager
             OnBrevantAdsSdkInitializedEvent?.Invoke();
         }
         if (Overlay == AdOverlay.None) return;
-        // The frame that showed the ad does not count towards it.
-        if (justOpened) justOpened = false;
-        else OverlaySeconds += GameClock.FrameSeconds;
+        OverlaySeconds += GameClock.FrameSeconds;
         if (!overlays)
         {
             if (Overlay == AdOverlay.Interstitial) CloseInterstitial();
@@ -150,7 +147,6 @@ public sealed class BrevantAdvertisementManager
     {
         Overlay = kind;
         OverlaySeconds = 0;
-        justOpened = true;
     }
 
     void CloseInterstitial()

@@ -48,7 +48,8 @@ public sealed class GameHost : IDisposable
             Engine.Tweens = new TweenSystem();
             Engine.Screen = new Screen(options.width, options.height);
             Engine.DevKeys = options.dev;
-            if (options.headless) clock.realNow = () => HeadlessEpoch.AddSeconds(clock.unscaledTime);
+            // Whole ticks from the frame count, so 90 s of frames are exactly 90 s on this clock.
+            if (options.headless) clock.realNow = () => HeadlessEpoch.AddTicks((long)Math.Round(clock.frameCount * (TimeSpan.TicksPerSecond * GameClock.FrameSeconds)));
             ads = new BrevantAdvertisementManager(options.Ads, options.adsFailRate, overlays: !options.headless);
             BrevantAdvertisementManager.Use(ads);
             review = new InAppReview(dialogs: !options.headless);

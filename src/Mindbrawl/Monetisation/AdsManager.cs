@@ -15,7 +15,8 @@ public sealed class AdsManager : Component
     public string _appKey;
 
     // Class-wide: one set for the whole run, whatever scene is loaded; set afresh when the run's object wakes.
-    public static float time;
+    /// <summary>Counts down in double precision: a float loses a frame or two over a 90 s countdown.</summary>
+    public static double time;
     public static float reTime;
     public static bool isReadyTimeAds;
     public static float timeInterval = RemoteKeys.InterstitialTimeIntervalDefault;
@@ -151,7 +152,7 @@ public sealed class AdsManager : Component
         // While the player has the game paused no interstitial may come.
         if (PauseMenu.IsOpen) return;
         time -= Time.deltaTime;
-        if (time < 0f) isReadyTimeAds = true;
+        if (time < 0) isReadyTimeAds = true;
         var gm = GameManager.instance;
         if (gm == null || gm.GameState != GameState.Finished || !isReadyTimeAds) return;
         if (UIManager.instance?.keyboardTab?.ActiveInHierarchy == true) return;
