@@ -81,9 +81,9 @@ public sealed class AdvertisementManagerTests
     [InlineData("")]
     public void A_malformed_application_key_leaves_the_run_without_ads(string key)
     {
+        using var run = new RunContext();
         var warnings = new List<string>();
         Engine.Warned += warnings.Add;
-        try
         {
             var ads = new BrevantAdvertisementManager(AdSetting.Finish, 0, false);
             ads.init(key);
@@ -92,7 +92,6 @@ public sealed class AdvertisementManagerTests
             Assert.False(ads.Started || ads.BannerLoaded || ads.isRewardedVideoAvailable() || ads.isInterstitialReady());
             Assert.Single(warnings);
         }
-        finally { Engine.Warned -= warnings.Add; }
     }
 
     [Fact]
