@@ -77,8 +77,8 @@ public static class PauseBuilder
         UIFactory.Panel("BlueSwatch", palette, Blue, -340, 0, 64, 64, shape: ImageShape.Circle).GetComponent<UIImage>().outline = Navy;
         UIFactory.Panel("RedSwatch", palette, Red, -266, 0, 64, 64, shape: ImageShape.Circle).GetComponent<UIImage>().outline = Navy;
         var text = R(menu.palette_text);
-        text.anchoredPosition = new System.Numerics.Vector2(60, 0);
-        text.sizeDelta = new System.Numerics.Vector2(-160, -10);
+        text.anchoredPosition = new System.Numerics.Vector2(80, 0);
+        text.sizeDelta = new System.Numerics.Vector2(-220, -10);
 
         CaptionButton("settingsBackButton", card, "DONE", Green, 0, -540, 560, 150, menu.CloseSettings);
         return panel;

@@ -161,7 +161,7 @@ public sealed class ServiceOverlays
         Text("Watch to the end to get your reward",
             new Rectangle(card.X + 60 * unit, c.Y + radius + 60 * unit, card.Width - 120 * unit, 120 * unit), 58, Rgb(0xFFFFFF));
         Text("Closing it now skips the reward",
-            new Rectangle(card.X + 60 * unit, c.Y + radius + 180 * unit, card.Width - 120 * unit, 90 * unit), 44, Rgb(0xC9C2FF));
+            new Rectangle(card.X + 60 * unit, c.Y + radius + 220 * unit, card.Width - 120 * unit, 90 * unit), 44, Rgb(0xC9C2FF));
         var bar = new Rectangle(card.X + 60 * unit, card.Y + card.Height - 130 * unit, card.Width - 120 * unit, 36 * unit);
         Rounded(bar, bar.Height / 2f, Rgb(0x241C52));
         Rounded(new Rectangle(bar.X, bar.Y, MathF.Max(bar.Height, bar.Width * done), bar.Height), bar.Height / 2f, AdYellow);
