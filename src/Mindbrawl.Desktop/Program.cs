@@ -7,16 +7,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The checker opens no window and starts no game.
-        if (args.Length > 0 && args[0] == CheckQuestions.Command)
-            return CheckQuestions.Run(args[1..], Console.Out, Console.Error);
-        var options = HostOptions.Parse(args, out var error);
-        if (options == null)
-        {
-            Console.Error.WriteLine("mindbrawl: " + error);
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
-        }
+        // The checker, the usage and the version open no window and start no game.
+        var exit = CommandLine.Handle(args, typeof(Program).Assembly, Console.Out, Console.Error, out var options);
+        if (exit.HasValue) return exit.Value;
         try
         {
             return options.headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
@@ -24,7 +17,7 @@ public static class Program
         catch (StartupException e)
         {
             Console.Error.WriteLine("mindbrawl: " + e.Message);
-            return 2;
+            return CommandLine.BadCommandLine;
         }
     }
 }
