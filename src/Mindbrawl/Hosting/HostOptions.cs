@@ -89,8 +89,9 @@ public sealed class HostOptions
             if (o.width < 100 || o.height < 100) throw new FormatException("--size is at least 100x100");
         }),
         new("--ads", "finish|skip|fail|none",
-            "how the stand-in advertisement network answers: every rewarded video finishes, is skipped or fails, or there are " +
-            "no ads (by default none headless, finish in the window)",
+            "what the stand-in advertisement network does: every rewarded video is watched to the end, skipped or fails, or " +
+            "there are no ads at all (no banner, no interstitial, no video); default none headless, finish in the window " +
+            "(after the countdown)",
             (o, _, v) => o.ads = v switch
             {
                 "finish" => AdSetting.Finish,
@@ -99,7 +100,7 @@ public sealed class HostOptions
                 "none" => AdSetting.None,
                 _ => throw new FormatException($"--ads takes finish, skip, fail or none, not '{v}'"),
             }),
-        new("--ads-fail-rate", "P", "the chance (0 to 1) that a rewarded video fails, whatever --ads says", (o, a, v) =>
+        new("--ads-fail-rate", "P", "chance (0 to 1) that a rewarded video fails whatever --ads says", (o, a, v) =>
         {
             var p = ParseDouble(a, v);
             if (p < 0 || p > 1) throw new FormatException("--ads-fail-rate takes a chance from 0 to 1");

@@ -1,10 +1,11 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Mindbrawl.Hosting;
+using Mindbrawl.Platform;
 
 namespace Mindbrawl.Tests.Hosting;
 
-/// <summary>What the program makes of its arguments before a game starts.</summary>
+/// <summary>What the program makes of its arguments before a game starts, and the README that documents it.</summary>
 public sealed class CommandLineTests
 {
     static readonly Assembly Program = typeof(HostOptions).Assembly;
@@ -86,10 +87,59 @@ public sealed class CommandLineTests
         Assert.Equal((true, 7, 600, 900), (options.headless, options.seed, options.width, options.height));
     }
 
+    // --- the README ----------------------------------------------------------------------------------------
+
     static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Mindbrawl.slnx"))) return dir.FullName;
         throw new DirectoryNotFoundException("no Mindbrawl.slnx above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The rows of the first table under a README heading, as cells with the markdown escapes undone.</summary>
+    static List<string[]> ReadmeTable(string heading)
+    {
+        var lines = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        int at = Array.FindIndex(lines, l => l.TrimEnd() == heading);
+        Assert.True(at >= 0, $"README has no heading '{heading}'");
+        var rows = new List<string[]>();
+        for (int i = at + 1; i < lines.Length && !lines[i].StartsWith('#'); i++)
+        {
+            if (!lines[i].StartsWith('|')) { if (rows.Count > 0) break; continue; }
+            var cells = Regex.Split(lines[i].Trim().Trim('|'), @"(?<!\\)\|").Select(c => c.Trim().Replace("\\|", "|")).ToArray();
+            if (cells[0].StartsWith("---")) continue;
+            rows.Add(cells);
+        }
+        return rows.Skip(1).ToList(); // the header row
+    }
+
+    [Fact]
+    public void The_readme_option_table_says_what_the_usage_says()
+    {
+        var readme = ReadmeTable("## Command line").Select(r => (option: r[0].Replace("`", ""), meaning: r[1].Replace("`", ""))).ToList();
+        var code = HostOptions.Options.Select(o => (option: o.Synopsis, meaning: o.meaning)).ToList();
+        Assert.Equal(code, readme);
+    }
+
+    [Fact]
+    public void The_readme_lists_every_name_that_click_reaches_and_no_other()
+    {
+        var listed = ReadmeTable("### Names that `click` reaches")
+            .SelectMany(r => Regex.Matches(r[0], "`([^`]+)`").Select(m => m.Groups[1].Value))
+            .ToList();
+        Assert.Equal(listed.Distinct().Count(), listed.Count);
+
+        // Every element with a button in any scene, shown or hidden: click finds them by name.
+        var pressable = new SortedSet<string>(StringComparer.Ordinal);
+        for (int scene = 0; scene < Scenes.SceneCatalog.Count; scene++)
+        {
+            using var t = new TestHost();
+            t.host.Start(scene);
+            t.host.Step();
+            foreach (var o in t.host.world.Objects)
+                if (o.GetComponent<UIButton>() != null) pressable.Add(o.name);
+        }
+        Assert.Empty(pressable.Except(listed));
+        Assert.Empty(listed.Except(pressable));
     }
 }
