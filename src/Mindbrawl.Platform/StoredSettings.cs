@@ -6,6 +6,12 @@ using System.Text.Json;
 namespace Mindbrawl.Platform;
 
 /// <summary>
+/// The valid range of a stored number. A value outside it reads as the nearest end; a float that is not
+/// finite (a number too large for a float in a hand-edited file) reads as the lower end.
+/// </summary>
+public readonly record struct StoredRange(double min, double max);
+
+/// <summary>
 /// The player's progress: integers, floats and strings by key, kept in settings.json in the data folder.
 /// Saving is atomic (temporary file, fsync, rename, keeping the previous file as settings.json.bak), and a
 /// file that cannot be read is kept aside instead of being overwritten, so a damaged save never costs the
@@ -22,11 +28,18 @@ public sealed class StoredSettings
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
-    readonly HashSet<string> warnedSaveFailures = new(StringComparer.Ordinal);
     readonly HashSet<string> warnedBadFloats = new(StringComparer.Ordinal);
+    readonly HashSet<string> warnedSaveFailures = new(StringComparer.Ordinal);
+    readonly HashSet<string> warnedOutOfRange = new(StringComparer.Ordinal);
 
     // Set when a damaged settings.json could not be moved or copied aside: writing would destroy it.
     bool saveBlocked;
+
+    /// <summary>
+    /// The valid range of a stored number by key, or null for a key that takes any value. Reads clamp to it
+    /// with one warning per key; the stored value itself is left as it is.
+    /// </summary>
+    public Func<string, StoredRange?>? Ranges { get; set; }
 
     /// <summary>Raised on every Set and Delete with the key and the new value (null when deleted).</summary>
     public event Action<string, object?>? Changed;
@@ -51,13 +64,35 @@ public sealed class StoredSettings
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return ints.TryGetValue(key, out int v) ? v : defaultValue;
+        if (!ints.TryGetValue(key, out int v))
+            return defaultValue;
+        if (Ranges?.Invoke(key) is not { } range || (v >= range.min && v <= range.max))
+            return v;
+        int read = (int)Math.Clamp(v, range.min, range.max);
+        OutOfRange(key, v.ToString(CultureInfo.InvariantCulture), range, read.ToString(CultureInfo.InvariantCulture));
+        return read;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return floats.TryGetValue(key, out float v) ? v : defaultValue;
+        if (!floats.TryGetValue(key, out float v))
+            return defaultValue;
+        if (Ranges?.Invoke(key) is not { } range || (v >= range.min && v <= range.max))
+            return v;
+        float read = float.IsFinite(v) ? (float)Math.Clamp(v, range.min, range.max) : (float)range.min;
+        OutOfRange(key, float.IsFinite(v) ? v.ToString(CultureInfo.InvariantCulture) : "not a finite number",
+            range, read.ToString(CultureInfo.InvariantCulture));
+        return read;
+    }
+
+    void OutOfRange(string key, string stored, StoredRange range, string read)
+    {
+        if (!warnedOutOfRange.Add(key))
+            return;
+        string valid = range.max >= int.MaxValue ? $"{range.min.ToString(CultureInfo.InvariantCulture)} or more"
+            : $"{range.min.ToString(CultureInfo.InvariantCulture)} to {range.max.ToString(CultureInfo.InvariantCulture)}";
+        warn($"{FileName}: \"{key}\" is {stored}, outside {valid}; read as {read} (the file is kept as it is)");
     }
 
     public string GetString(string key, string defaultValue = "")
@@ -216,7 +251,16 @@ public sealed class StoredSettings
             w.WriteStartObject("float");
             // The writer prints floats in their shortest round-trippable form, independent of the culture.
             foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-                w.WriteNumber(k, v);
+            {
+                if (float.IsFinite(v))
+                    w.WriteNumber(k, v);
+                else
+                {
+                    // A hand-edited number too large for a float: written back as one that still is.
+                    w.WritePropertyName(k);
+                    w.WriteRawValue(v > 0 ? "1e39" : "-1e39");
+                }
+            }
             w.WriteEndObject();
             w.WriteStartObject("string");
             foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal))
@@ -238,7 +282,7 @@ public sealed class StoredSettings
 
     void Load()
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
             return; // first run
         if (TryRead(path, out var tables, out string? reason))
         {
@@ -286,21 +330,31 @@ public sealed class StoredSettings
         error = null;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string baseName = $"{FileName}.corrupt-{stamp}";
+        bool isFolder = Directory.Exists(path);
         for (int attempt = 0; attempt < 100; attempt++)
         {
             string name = attempt == 0 ? baseName : $"{baseName}-{attempt}";
             string target = Path.Combine(folder, name);
-            if (File.Exists(target))
+            if (File.Exists(target) || Directory.Exists(target))
                 continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (isFolder)
+                    Directory.Move(path, target);
+                else
+                    File.Move(path, target, overwrite: false);
                 return name;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (File.Exists(target))
+                if (File.Exists(target) || Directory.Exists(target))
                     continue;
+                if (isFolder)
+                {
+                    // A folder cannot be copied aside as one file; leave it and save nothing over it.
+                    error = e.Message;
+                    break;
+                }
                 try
                 {
                     File.Copy(path, target, overwrite: false);
@@ -321,6 +375,11 @@ public sealed class StoredSettings
     static bool TryRead(string file, [NotNullWhen(true)] out Tables? tables, [NotNullWhen(false)] out string? reason)
     {
         tables = null;
+        if (Directory.Exists(file))
+        {
+            reason = "it is a folder, not a file";
+            return false;
+        }
         byte[] bytes;
         try
         {
@@ -336,9 +395,13 @@ public sealed class StoredSettings
             reason = "the file is empty";
             return false;
         }
+        // Some editors start a hand-edited file with a UTF-8 byte-order mark, which the JSON reader refuses.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom))
+            json = json[Utf8Bom.Length..];
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
             return TryReadTables(doc.RootElement, out tables, out reason);
         }
         catch (JsonException e)
@@ -347,6 +410,8 @@ public sealed class StoredSettings
             return false;
         }
     }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     static bool TryReadTables(JsonElement root, out Tables tables, [NotNullWhen(false)] out string? reason)
     {
@@ -379,7 +444,8 @@ public sealed class StoredSettings
                         tables.Ints[p.Name] = i;
                         break;
                     case "float":
-                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float f) || !float.IsFinite(f))
+                        // A number too large for a float reads as an infinity: the key's range decides what it means.
+                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float f))
                             return Fail($"\"{p.Name}\" is not a float", out reason);
                         tables.Floats[p.Name] = f;
                         break;

@@ -63,7 +63,7 @@ public sealed class GameHost : IDisposable
             Engine.TraceSink = trace != null ? trace.Write : null;
 
             dataFolder = Open("data folder", options.dataDir, () => DataFolder.Resolve(options.dataDir));
-            settings = new StoredSettings(dataFolder, Engine.Warn);
+            settings = new StoredSettings(dataFolder, Engine.Warn) { Ranges = StoredKeys.RangeOf };
             settings.Changed += (k, v) => Engine.Trace("setting", "key", k, "value", v);
             Engine.Settings = settings;
 

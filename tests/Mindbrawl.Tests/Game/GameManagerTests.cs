@@ -34,6 +34,28 @@ public class GameManagerTests
         return t;
     }
 
+    [Fact]
+    public void A_stored_level_below_1_and_negative_money_read_as_level_1_and_no_money_with_one_warning_each()
+    {
+        const string save = """{"version":1,"int":{"LEVEL":-5},"float":{"MONEY":-20},"string":{}}""";
+        using var t = new TestHost(prepare: d => TestHost.WriteSettings(d, save));
+        t.host.Start(1);
+        t.host.RunFrames(30);
+
+        Assert.Equal(1, GameManager.instance.levelNumber);
+        Assert.Equal(0f, GameManager.instance.moneyAmount);
+        Assert.Equal(10, Mindbrawl.Quiz.AIManager.instance.waitingTime); // the first level band's wait
+        // Every reader of the level gets 1, and the player is told once per key.
+        Assert.Equal(2, t.host.warnings.Count);
+        Assert.Contains(t.host.warnings, w => w.Contains("\"LEVEL\" is -5"));
+        Assert.Contains(t.host.warnings, w => w.Contains("\"MONEY\" is -20"));
+        // The stored values stay as they were until the game itself writes them.
+        t.host.settings.SaveNow();
+        var kept = new StoredSettings(t.dataDir, null);
+        Assert.Equal(-5, kept.GetInt(StoredKeys.LEVEL));
+        Assert.Equal(-20f, kept.GetFloat(StoredKeys.MONEY));
+    }
+
     [Theory]
     [InlineData(LevelStage.OneStage, "BattleStage", "One")]
     [InlineData(LevelStage.TwoStage, "TowerStage", "One")]

@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Text;
 using System.Text.Json;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Tests.Platform;
@@ -264,5 +267,118 @@ public sealed class StoredSettingsTests : IDisposable
 
         Assert.Equal(10f, Open().GetFloat("MONEY"));
         Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void A_settings_json_that_is_a_folder_is_kept_aside_and_the_bak_restored()
+    {
+        var s = Open();
+        s.SetInt("LEVEL", 6);
+        s.Save();
+        s.SetInt("LEVEL", 7);
+        s.Save(); // .bak now holds level 6
+        File.Delete(SettingsPath);
+        Directory.CreateDirectory(SettingsPath);
+        File.WriteAllText(Path.Combine(SettingsPath, "inside.txt"), "kept");
+
+        var restored = Open();
+
+        Assert.Equal(6, restored.GetInt("LEVEL", 1));
+        string warning = Assert.Single(warnings);
+        Assert.Contains(SettingsPath, warning);
+        Assert.Contains("folder", warning);
+        Assert.Contains("restored from settings.json.bak", warning);
+        var kept = Assert.Single(Directory.GetDirectories(dir, "settings.json.corrupt-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(kept, "inside.txt")));
+
+        restored.SetInt("LEVEL", 8);
+        restored.Save();
+        Assert.Equal(8, Open().GetInt("LEVEL", 1));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void A_save_that_starts_with_a_byte_order_mark_loads()
+    {
+        byte[] json = Encoding.UTF8.GetBytes("""{"version":1,"int":{"LEVEL":3},"float":{"MONEY":42.5},"string":{"Name":"Åsa"}}""");
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. json]);
+
+        var s = Open();
+
+        Assert.Equal(3, s.GetInt("LEVEL", 1));
+        Assert.Equal(42.5f, s.GetFloat("MONEY", 100f));
+        Assert.Equal("Åsa", s.GetString("Name"));
+        Assert.Empty(warnings);
+        Assert.Empty(CorruptCopies());
+    }
+
+    static string Stored(string key, string table, string value) =>
+        "{\"version\":1,\"" + table + "\":{\"" + key + "\":" + value + "}}";
+
+    // key, table, value as written in the file, the value read
+    public static TheoryData<string, string, string, double> OutOfRange => new()
+    {
+        { "LEVEL", "int", "-5", 1 },
+        { "LEVEL", "int", "0", 1 },
+        { "MONEY", "float", "-3", 0 },
+        { "MONEY", "float", "1e39", 0 },
+        { "MONEY", "float", "-1e39", 0 },
+        { "LeagueRoundNumber", "int", "9", 4 },
+        { "LeagueRoundNumber", "int", "0", 1 },
+        { "Asked17", "int", "5", 1 },
+        { "Asked17", "int", "-2", 0 },
+        { "DontChangeFirst", "int", "2", 1 },
+        { "CHAR2UNLOCKRATIO", "float", "-0.5", 0 },
+        { "SwordManListCount", "int", "-3", 0 },
+        { "Tower2UnlockProgress", "int", "-1", 0 },
+        { "TowerHealth0Health", "float", "-5", 0 },
+        { "TowerHealth0Health", "float", "1e39", 0 },
+        { "LeagueSlot3", "int", "-7", -1 },
+        { "MapPartNo", "int", "-1", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_value_out_of_range_reads_as_the_nearest_valid_one_with_one_warning(string key, string table, string stored, double read)
+    {
+        string json = Stored(key, table, stored);
+        File.WriteAllText(SettingsPath, json);
+        var s = new StoredSettings(dir, warnings.Add) { Ranges = StoredKeys.RangeOf };
+
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(read, table == "int" ? s.GetInt(key, 99) : s.GetFloat(key, 99f));
+
+        string warning = Assert.Single(warnings);
+        Assert.Contains("\"" + key + "\"", warning);
+        Assert.Empty(CorruptCopies());
+        s.Save();
+        Assert.Equal(json, File.ReadAllText(SettingsPath));
+
+        // Saving something else keeps the value as stored, and the file still loads whole.
+        s.SetInt("Other", 1);
+        s.SaveNow();
+        var again = new StoredSettings(dir, warnings.Add) { Ranges = StoredKeys.RangeOf };
+        Assert.Equal(read, table == "int" ? again.GetInt(key, 99) : again.GetFloat(key, 99f));
+        Assert.Empty(CorruptCopies());
+    }
+
+    [Theory]
+    [InlineData("LEVEL", "int", "7")]
+    [InlineData("LEVEL", "int", "2147483647")]
+    [InlineData("MONEY", "float", "0")]
+    [InlineData("CHAR3UNLOCKRATIO", "float", "1.02")] // three steps of 0.34: unlocked
+    [InlineData("LeagueRoundNumber", "int", "4")]
+    [InlineData("LeagueSlot0", "int", "-1")]
+    [InlineData("VictoryNumber", "int", "-1")]        // its readers define every value
+    [InlineData("PlayerRank", "int", "-20")]          // the leaderboard lowers it without a floor
+    [InlineData("settings.volume", "float", "5")]     // a preference clamps itself
+    public void Values_in_range_and_keys_without_one_read_as_stored(string key, string table, string stored)
+    {
+        File.WriteAllText(SettingsPath, Stored(key, table, stored));
+        var s = new StoredSettings(dir, warnings.Add) { Ranges = StoredKeys.RangeOf };
+
+        double expected = double.Parse(stored, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((float)expected, table == "int" ? s.GetInt(key, 99) : s.GetFloat(key, 99f));
+        Assert.Empty(warnings);
     }
 }
