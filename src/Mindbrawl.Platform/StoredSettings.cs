@@ -29,11 +29,12 @@ public sealed class StoredSettings
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     readonly HashSet<string> warnedBadFloats = new(StringComparer.Ordinal);
-    readonly HashSet<string> warnedSaveFailures = new(StringComparer.Ordinal);
     readonly HashSet<string> warnedOutOfRange = new(StringComparer.Ordinal);
 
     // Set when a damaged settings.json could not be moved or copied aside: writing would destroy it.
     bool saveBlocked;
+    // Set from a failed save to the next good one, so a full disk warns once, not every frame.
+    bool saveFailing;
 
     /// <summary>
     /// The valid range of a stored number by key, or null for a key that takes any value. Reads clamp to it
@@ -206,7 +207,11 @@ public sealed class StoredSettings
             SaveNow();
     }
 
-    /// <summary>Writes the file now. On failure warns (once per distinct failure), stays dirty and never throws.</summary>
+    /// <summary>
+    /// Writes the file now. On failure (a full disk, a failed flush) settings.json and its backup are left as
+    /// they were, the temporary file is removed, it warns once until a save succeeds again, stays dirty and
+    /// never throws.
+    /// </summary>
     public void SaveNow()
     {
         if (saveBlocked)
@@ -216,25 +221,41 @@ public sealed class StoredSettings
         {
             byte[] bytes = Serialize();
             Directory.CreateDirectory(folder);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
+            WriteWhole(tmp, bytes);
             if (File.Exists(path))
                 File.Replace(tmp, path, path + ".bak");
             else
                 File.Move(tmp, path);
             FlushFolder(folder);
             IsDirty = false;
+            saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
                                       or System.Security.SecurityException)
         {
-            string line = $"{path} could not be saved ({e.Message}); progress is kept in memory and saved again later";
-            if (warnedSaveFailures.Add(line))
-                warn(line);
+            // A partial temporary file would only hold on to the space a full disk lacks.
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            if (!saveFailing)
+                warn($"{path} could not be saved ({e.Message}); it and {FileName}.bak are left as they were, " +
+                     "progress is kept in memory and saved again later");
+            saveFailing = true;
         }
+    }
+
+    // Writes the temporary file and reads it back: only bytes that reached the file whole may replace the save.
+    static void WriteWhole(string tmp, byte[] bytes)
+    {
+        // Whatever a crash or anyone else left under that name goes first, so the file written is a new one of ours.
+        if (File.Exists(tmp))
+            File.Delete(tmp);
+        using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        if (!File.ReadAllBytes(tmp).AsSpan().SequenceEqual(bytes))
+            throw new IOException("the temporary file did not hold what was written");
     }
 
     byte[] Serialize()

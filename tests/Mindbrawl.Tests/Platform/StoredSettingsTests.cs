@@ -382,3 +382,77 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Empty(warnings);
     }
 }
+
+/// <summary>Saving onto a small disk of its own that fills up (a tmpfs, which needs root to mount).</summary>
+public sealed class SaveOnAFullDiskTests : IDisposable
+{
+    readonly string disk = Path.Combine(Path.GetTempPath(), "mindbrawl-disk-" + Guid.NewGuid().ToString("N"));
+    readonly bool mounted;
+    readonly List<string> warnings = new();
+
+    public SaveOnAFullDiskTests()
+    {
+        Directory.CreateDirectory(disk);
+        mounted = Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk);
+    }
+
+    public void Dispose()
+    {
+        if (mounted) Run("umount", disk);
+        Directory.Delete(disk, recursive: true);
+    }
+
+    static bool Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    string SettingsPath => Path.Combine(disk, "settings.json");
+
+    // Fills the disk until fewer than `left` bytes are free.
+    void Fill(long left)
+    {
+        using var fs = new FileStream(Path.Combine(disk, "filler"), FileMode.Create);
+        var block = new byte[1024];
+        try { while (new DriveInfo(disk).AvailableFreeSpace >= left) { fs.Write(block); fs.Flush(); } }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_full_disk_leaves_the_save_and_its_backup_as_they_were_and_warns_once()
+    {
+        if (!mounted) return; // needs root to mount the small disk; CI runs as root
+        var s = new StoredSettings(disk, warnings.Add);
+        s.SetInt("LEVEL", 1);
+        s.SaveNow();
+        s.SetInt("LEVEL", 2);
+        s.SaveNow();
+        byte[] save = File.ReadAllBytes(SettingsPath), backup = File.ReadAllBytes(SettingsPath + ".bak");
+
+        // Larger than the space left, so the temporary file is cut off part way.
+        Fill(left: 8 * 1024);
+        s.SetInt("LEVEL", 3);
+        s.SetString("Padding", new string('x', 16 * 1024));
+        for (int frame = 0; frame < 5; frame++)
+            s.Save();
+
+        Assert.True(s.IsDirty);
+        Assert.Equal(save, File.ReadAllBytes(SettingsPath));
+        Assert.Equal(backup, File.ReadAllBytes(SettingsPath + ".bak"));
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Contains("left as they were", Assert.Single(warnings));
+        // The cut-off file holds on to no space: the little that was free is free again.
+        File.WriteAllBytes(Path.Combine(disk, "analytics.jsonl"), new byte[4 * 1024]);
+
+        File.Delete(Path.Combine(disk, "filler"));
+        s.Save();
+        Assert.False(s.IsDirty);
+        Assert.Equal(3, new StoredSettings(disk, warnings.Add).GetInt("LEVEL"));
+        Assert.Equal(save, File.ReadAllBytes(SettingsPath + ".bak"));
+        Assert.Single(warnings);
+    }
+}
