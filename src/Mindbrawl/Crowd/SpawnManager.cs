@@ -39,9 +39,8 @@ public sealed class SpawnManager : Component
     public override void Awake()
     {
         instance = this;
-        var remote = RemoteConfig.GetInstance();
-        playerPushPower = remote.GetFloat(RemoteKeys.PlayerPushPower, RemoteKeys.PlayerPushPowerDefault);
-        enemyPushPower = remote.GetFloat(RemoteKeys.EnemyPushPower, RemoteKeys.EnemyPushPowerDefault);
+        playerPushPower = Tuning.GetFloat(RemoteKeys.PlayerPushPower, RemoteKeys.PlayerPushPowerDefault);
+        enemyPushPower = Tuning.GetFloat(RemoteKeys.EnemyPushPower, RemoteKeys.EnemyPushPowerDefault);
     }
 
     public override void Start()

@@ -37,14 +37,8 @@ public sealed class WallManager : Component
     public override void Awake()
     {
         instance = this;
-        float p = RemoteConfig.GetInstance().GetFloat(RemoteKeys.PlatformDifferentialPower, RemoteKeys.PlatformDifferentialPowerDefault);
-        if (p > 0f) platformDifferentialPower = p;
-        else
-        {
-            // It divides the pushing difference: zero or less would fling the wall off the course.
-            Engine.Warn($"PlatformDifferentialPower {p} is not above 0; using {RemoteKeys.PlatformDifferentialPowerDefault}");
-            platformDifferentialPower = RemoteKeys.PlatformDifferentialPowerDefault;
-        }
+        // It divides the pushing difference: zero or less would fling the wall off the course.
+        platformDifferentialPower = Tuning.GetFloat(RemoteKeys.PlatformDifferentialPower, RemoteKeys.PlatformDifferentialPowerDefault);
     }
 
     public override void Start()

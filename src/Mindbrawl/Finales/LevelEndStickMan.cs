@@ -49,7 +49,7 @@ public sealed class LevelEndStickMan : Component
         var text = RemoteConfig.GetInstance().Get(key, builtIn);
         int index = victoryNumber >= 0 && victoryNumber <= 4 ? victoryNumber : 5;
         var tokens = ListValue.Tokens(text);
-        if (ListValue.TryInt(tokens, index, out int value)) return value;
+        if (ListValue.TryInt(tokens, index, out int value) && Tuning.Fits(key, value)) return value;
 
         int last = LastNumber(tokens);
         if (last >= 0 && index > last)

@@ -5,8 +5,9 @@ namespace Mindbrawl.Game;
 
 /// <summary>
 /// Reads remote list values such as "(10 12 15); (9 10 13); (8 7 10);": only the flat order of the numbers counts.
-/// A remote list that is too short or holds a non-number where a number is read falls back to the built-in
-/// default list at the same position, with one warning line naming the key.
+/// A remote list that is too short, holds a non-number where a number is read or a number its key's rule
+/// refuses (a tower power of 0) falls back to the built-in default list at the same position, with one
+/// warning line a run naming the key.
 /// </summary>
 public static class ListValue
 {
@@ -35,7 +36,7 @@ public static class ListValue
     public static int GetInt(string key, string defaultText, int position, int fallback = 0)
     {
         var text = RemoteConfig.GetInstance().Get(key, defaultText);
-        if (TryInt(Tokens(text), position, out int v)) return v;
+        if (TryInt(Tokens(text), position, out int v) && Tuning.Fits(key, v)) return v;
         Complain(key, text, position);
         return TryInt(Tokens(defaultText), position, out v) ? v : fallback;
     }
@@ -43,13 +44,13 @@ public static class ListValue
     public static float GetFloat(string key, string defaultText, int position, float fallback = 0f)
     {
         var text = RemoteConfig.GetInstance().Get(key, defaultText);
-        if (TryFloat(Tokens(text), position, out float v)) return v;
+        if (TryFloat(Tokens(text), position, out float v) && Tuning.Fits(key, v)) return v;
         Complain(key, text, position);
         return TryFloat(Tokens(defaultText), position, out v) ? v : fallback;
     }
 
     static void Complain(string key, string text, int position)
     {
-        Engine.WarnOnce("remote list " + key, $"remote list \"{key}\" has no number at position {position} (\"{text}\"); using the built-in value");
+        Engine.WarnOnce("remote list " + key, $"remote list \"{key}\" has no usable number at position {position} (\"{text}\"{(Tuning.Need(key) is { } need ? ", each number must be " + need : "")}); using the built-in value");
     }
 }

@@ -64,7 +64,7 @@ public sealed class AdsManager : Component
         ads.onInterstitialAdClosedEvent = ResumeGame;
 
         var remote = RemoteConfig.GetInstance();
-        timeInterval = remote.GetFloat(RemoteKeys.InterstitialTimeInterval, RemoteKeys.InterstitialTimeIntervalDefault);
+        timeInterval = Tuning.GetFloat(RemoteKeys.InterstitialTimeInterval, RemoteKeys.InterstitialTimeIntervalDefault);
         levelStartInterval = remote.GetFloat(RemoteKeys.InterstitialStartLevel, RemoteKeys.InterstitialStartLevelDefault);
         time = reTime = timeInterval;
     }

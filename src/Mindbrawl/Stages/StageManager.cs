@@ -104,7 +104,7 @@ public sealed partial class StageManager : Component
                 break;
             case LevelStage.ThreeStage:
                 AIRemoteDetails();
-                stageStartEnemyIndex = RemoteConfig.GetInstance().GetInt(RemoteKeys.StageEnemyIndexOne, RemoteKeys.StageEnemyIndexOneDefault);
+                stageStartEnemyIndex = Tuning.GetInt(RemoteKeys.StageEnemyIndexOne, RemoteKeys.StageEnemyIndexOneDefault);
                 StartCoroutine(PlayBattleWithTime(CourseLayout.ThreeStage));
                 break;
             case LevelStage.FourStage:
@@ -112,7 +112,7 @@ public sealed partial class StageManager : Component
                 break;
             case LevelStage.FiveStage:
                 AIRemoteDetails();
-                stageStartEnemyIndex = RemoteConfig.GetInstance().GetInt(RemoteKeys.StageEnemyIndexTwo, RemoteKeys.StageEnemyIndexTwoDefault);
+                stageStartEnemyIndex = Tuning.GetInt(RemoteKeys.StageEnemyIndexTwo, RemoteKeys.StageEnemyIndexTwoDefault);
                 StartCoroutine(PlayBattleWithTime(CourseLayout.FiveStage));
                 break;
             case LevelStage.SixStage:
@@ -149,14 +149,16 @@ public sealed partial class StageManager : Component
         };
         if (first < 0 || _aiManager == null) return;
         int b = LevelBand.OfStoredLevel();
-        string text = RemoteConfig.GetInstance().Get(RemoteKeys.AIWaitingTimesStages, RemoteKeys.AIWaitingTimesStagesDefault);
+        string key = RemoteKeys.AIWaitingTimesStages;
+        string text = RemoteConfig.GetInstance().Get(key, RemoteKeys.AIWaitingTimesStagesDefault);
         var tokens = ListValue.Tokens(text);
-        if (ListValue.TryInt(tokens, 4 * b + first, out int min) && ListValue.TryInt(tokens, 4 * b + first + 1, out int max))
+        if (ListValue.TryInt(tokens, 4 * b + first, out int min) && ListValue.TryInt(tokens, 4 * b + first + 1, out int max)
+            && Tuning.Fits(key, min) && Tuning.Fits(key, max))
         {
             _aiManager.waitMin = min;
             _aiManager.waitMax = max;
         }
-        else Engine.Warn($"remote list \"{RemoteKeys.AIWaitingTimesStages}\" has no waits at position {4 * b + first} (\"{text}\"); the opponent keeps its waits");
+        else Engine.WarnOnce("remote list " + key, $"remote list \"{key}\" has no waits above 0 at position {4 * b + first} (\"{text}\"); the opponent keeps its waits");
     }
 
     // --- stage entries ----------------------------------------------------------------------------------

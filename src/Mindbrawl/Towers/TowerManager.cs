@@ -39,14 +39,8 @@ public sealed class TowerManager : Component
     public void RemoteConfigDetails()
     {
         int b = LevelBand.OfStoredLevel();
-        string text = RemoteConfig.GetInstance().Get(RemoteKeys.TowerPowers, RemoteKeys.TowerPowersDefault);
-        var tokens = ListValue.Tokens(text);
-        if (ListValue.TryFloat(tokens, 2 * b, out float one) && ListValue.TryFloat(tokens, 2 * b + 1, out float two))
-        {
-            towerOnePower = one;
-            towerTwoPower = two;
-        }
-        else Engine.Warn($"remote list \"{RemoteKeys.TowerPowers}\" has no pair at position {2 * b} (\"{text}\"); the towers sink by {towerOnePower} and {towerTwoPower}");
+        towerOnePower = ListValue.GetFloat(RemoteKeys.TowerPowers, RemoteKeys.TowerPowersDefault, 2 * b);
+        towerTwoPower = ListValue.GetFloat(RemoteKeys.TowerPowers, RemoteKeys.TowerPowersDefault, 2 * b + 1);
     }
 
     public override void OnTriggerEnter(Collider other)

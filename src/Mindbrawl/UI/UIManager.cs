@@ -149,9 +149,9 @@ public sealed partial class UIManager : Component
     {
         var remote = RemoteConfig.GetInstance();
         leagueTabRemoteIndex = remote.GetInt(RemoteKeys.LeagueTabButtonActive, RemoteKeys.LeagueTabButtonActiveDefault);
-        getPersonButtonPrice = remote.GetInt(RemoteKeys.GetPersonButtonPrice, RemoteKeys.GetPersonButtonPriceDefault);
-        getPersonButtonSpawnNumber = remote.GetInt(RemoteKeys.GetPersonButtonSpawnNumber, RemoteKeys.GetPersonButtonSpawnNumberDefault);
-        nextQuestionButtonPrice = remote.GetInt(RemoteKeys.NextQuestionButtonPrice, RemoteKeys.NextQuestionButtonPriceDefault);
+        getPersonButtonPrice = Tuning.GetInt(RemoteKeys.GetPersonButtonPrice, RemoteKeys.GetPersonButtonPriceDefault);
+        getPersonButtonSpawnNumber = Tuning.GetInt(RemoteKeys.GetPersonButtonSpawnNumber, RemoteKeys.GetPersonButtonSpawnNumberDefault);
+        nextQuestionButtonPrice = Tuning.GetInt(RemoteKeys.NextQuestionButtonPrice, RemoteKeys.NextQuestionButtonPriceDefault);
         int nextActive = remote.GetInt(RemoteKeys.NextQuestionActiveButton, RemoteKeys.NextQuestionActiveButtonDefault);
         ParentOf(nextQuestionButton)?.SetActive(nextActive != 0);
         int personActive = remote.GetInt(RemoteKeys.GetPersonActiveButton, RemoteKeys.GetPersonActiveButtonDefault);

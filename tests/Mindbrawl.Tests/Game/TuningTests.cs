@@ -1,6 +1,13 @@
 using System.Globalization;
+using Mindbrawl.Crowd;
+using Mindbrawl.Finales;
 using Mindbrawl.Game;
+using Mindbrawl.Monetisation;
 using Mindbrawl.Platform;
+using Mindbrawl.Quiz;
+using Mindbrawl.Stages;
+using Mindbrawl.Towers;
+using Mindbrawl.UI;
 
 namespace Mindbrawl.Tests.Game;
 
@@ -91,5 +98,68 @@ public class TuningTests : IDisposable
         t.host.Start(1);
         Assert.Equal(1, GameManager.instance.changeQuestionControlBool);
         Assert.Equal(1, GameManager.instance.wallMechanicControlBool); // not an integer: the default
+    }
+
+    static float[] TowerSinks() => Engine.World.Objects
+        .Select(o => o.GetComponent<TowerManager>()).Where(t => t != null)
+        .SelectMany(t => new[] { t.towerOnePower, t.towerTwoPower }).ToArray();
+
+    static float[] StageWaits()
+    {
+        var stages = StageManager.instance;
+        var waits = new List<float>();
+        stages.AssignmentManagers();
+        foreach (var stage in new[] { LevelStage.ThreeStage, LevelStage.FiveStage })
+        {
+            stages._levelStage = stage;
+            stages.AIRemoteDetails();
+            waits.Add(AIManager.instance.waitMin);
+            waits.Add(AIManager.instance.waitMax);
+        }
+        return waits.ToArray();
+    }
+
+    // key, a value its rule refuses, what the reader then holds: the built-in default
+    public static TheoryData<string, string, Func<float[]>, float[]> RefusedValues => new()
+    {
+        { RemoteKeys.PlayerPushPower, "0", () => [SpawnManager.instance.playerPushPower], [2.3f] },
+        { RemoteKeys.EnemyPushPower, "-1.5", () => [SpawnManager.instance.enemyPushPower], [2.3f] },
+        { RemoteKeys.PlatformDifferentialPower, "0", () => [WallManager.instance.platformDifferentialPower], [5f] },
+        { RemoteKeys.TowerPowers, "(0 -1); (0 -1); (0 -1);", TowerSinks, [1.2f, 1f, 1.2f, 1f] },
+        { RemoteKeys.AIWaitingTimes, "(0 -2 0); (0 0 0); (0 0 0);", () => [AIManager.instance.waitMin, AIManager.instance.waitMax], [12f, 15f] },
+        { RemoteKeys.DifferenceModifierProperties, "(12 0); (9 0); (5 -1); (3 0);", () => [AIManager.instance.firstDifferenceTimeVal, AIManager.instance.fourthDifferenceTimeVal], [4f, 7f] },
+        { RemoteKeys.AIWaitingTimesStages, "(0 0 -3 0); (0 0 0 0); (0 0 0 0);", StageWaits, [12f, 15f, 12f, 15f] }, // kept as they were
+        { RemoteKeys.GetPersonButtonSpawnNumber, "0", () => [UIManager.instance.getPersonButtonSpawnNumber], [5f] },
+        { RemoteKeys.GetPersonButtonPrice, "-50", () => [UIManager.instance.getPersonButtonPrice], [50f] },
+        { RemoteKeys.NextQuestionButtonPrice, "-1", () => [UIManager.instance.nextQuestionButtonPrice], [50f] },
+        { RemoteKeys.InterstitialTimeInterval, "-90", () => [AdsManager.timeInterval], [90f] },
+        { RemoteKeys.LevelEndStickManValue, "-100; 150; 200; 250; 300;", () => [LevelEndStickMan.StickmanCount(0)], [100f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedValues))]
+    public void A_value_its_rule_refuses_falls_back_to_the_default_with_one_warning_a_run(string key, string value, Func<float[]> read, float[] expected)
+    {
+        TestHost.Remote((key, value));
+        t.host.Start(1);
+        t.host.Step();
+        Assert.Equal(expected, read());
+        // A second level scene reads its tuning again: still one warning for the key in this run.
+        t.host.world.LoadSceneNow(2);
+        t.host.Step();
+        Assert.Equal(expected, read());
+        string w = Assert.Single(t.host.warnings);
+        Assert.True(w.Contains(key) || w.Contains(value), w); // the stick-man list is named by its text
+    }
+
+    [Theory]
+    [InlineData(RemoteKeys.StageEnemyIndexOne, "0")] // none added: allowed
+    [InlineData(RemoteKeys.GetPersonButtonPrice, "0")]
+    [InlineData(RemoteKeys.PlayerPushPower, "0.01")]
+    public void Values_on_the_edge_of_their_rule_are_used(string key, string value)
+    {
+        TestHost.Remote((key, value));
+        Assert.Equal(float.Parse(value, CultureInfo.InvariantCulture), Tuning.GetFloat(key, 99f));
+        Assert.Empty(t.host.warnings);
     }
 }
