@@ -60,6 +60,8 @@ public sealed class GameHost : IDisposable
                 Console.Error.WriteLine("warning: " + w);
             };
             if (options.trace != null) trace = Open("trace file", options.trace, () => new TraceFile(options.trace, clock));
+            // Found out now rather than after a long run that then has nowhere to put its report.
+            if (options.report != null) Open("report file", options.report, () => RunReport.CheckWritable(options.report));
             Engine.TraceSink = trace != null ? trace.Write : null;
 
             dataFolder = Open("data folder", options.dataDir, () => DataFolder.Resolve(options.dataDir));
@@ -112,7 +114,7 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>A folder or file named on the command line that cannot be used ends the run with one line.</summary>
-    T Open<T>(string what, string path, Func<T> open)
+    static T Open<T>(string what, string path, Func<T> open)
     {
         try { return open(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -158,6 +160,20 @@ public sealed class GameHost : IDisposable
         world.Step(clock);
         input.EndFrame();
         settings.Save();
+        CheckTrace();
+    }
+
+    /// <summary>A trace that could not be written ends the run with one line.</summary>
+    void CheckTrace()
+    {
+        if (trace?.Failure is { } failure) throw new StartupException($"cannot write trace file {options.trace}: {failure}");
+    }
+
+    /// <summary>Hands the trace so far to the system, so that a failure to write it shows before the run ends.</summary>
+    public void FlushTrace()
+    {
+        trace?.Flush();
+        CheckTrace();
     }
 
     /// <summary>An ad or the rating dialog on screen takes the frame's input; Escape closes it when it may close.</summary>
@@ -202,7 +218,8 @@ public sealed class GameHost : IDisposable
 
     public Dictionary<string, object> BuildReport() => RunReport.Build(this);
 
-    public void WriteReport(string path) => RunReport.Write(path, BuildReport());
+    public void WriteReport(string path) =>
+        Open("report file", path, () => { RunReport.Write(path, BuildReport()); return true; });
 
     /// <summary>
     /// Ends the run: the scene and the objects kept across loads are destroyed (so no single-instance

@@ -22,6 +22,7 @@ public static class HeadlessRunner
                 break;
             }
         }
+        host.FlushTrace();
         if (o.report != null) host.WriteReport(o.report);
         return 0;
     }

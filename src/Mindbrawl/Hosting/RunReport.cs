@@ -50,6 +50,19 @@ public static class RunReport
         return r;
     }
 
+    /// <summary>Throws the error writing the report would meet: its folder cannot be made or the file opened for writing.</summary>
+    public static bool CheckWritable(string path)
+    {
+        string full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        bool existed = File.Exists(full);
+        using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+        // The report is written at the end of the run; until then no empty one stands in for it.
+        if (!existed) File.Delete(full);
+        return true;
+    }
+
     public static void Write(string path, Dictionary<string, object> report)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -3,10 +3,14 @@ using Mindbrawl.Platform;
 
 namespace Mindbrawl.Hosting;
 
-/// <summary>One JSON line per notable happening: {"frame":N,"t":SECONDS,"kind":K,...}.</summary>
+/// <summary>
+/// One JSON line per notable happening: {"frame":N,"t":SECONDS,"kind":K,...}. A write that fails (a full disk)
+/// stops the trace and is kept in <see cref="Failure"/>, for the host to end the run with it.
+/// </summary>
 public sealed class TraceFile : IDisposable
 {
     readonly StreamWriter writer;
+    public string Failure { get; private set; }
     readonly GameClock clock;
     readonly MemoryStream buffer = new();
 
@@ -20,6 +24,7 @@ public sealed class TraceFile : IDisposable
 
     public void Write(string kind, ReadOnlySpan<KeyValuePair<string, object>> fields)
     {
+        if (Failure != null) return;
         buffer.SetLength(0);
         using (var w = new Utf8JsonWriter(buffer))
         {
@@ -35,12 +40,22 @@ public sealed class TraceFile : IDisposable
             }
             w.WriteEndObject();
         }
-        writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        try { writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length)); }
+        catch (IOException e) { Failure = e.Message; }
+    }
+
+    public void Flush()
+    {
+        if (Failure != null) return;
+        try { writer.Flush(); }
+        catch (IOException e) { Failure = e.Message; }
     }
 
     public void Dispose()
     {
-        writer.Flush();
-        writer.Dispose();
+        Flush();
+        // Closing flushes once more; what it cannot write is lost with the failure already known.
+        try { writer.Dispose(); }
+        catch (IOException) { }
     }
 }

@@ -86,6 +86,35 @@ public class HeadlessRunTests : TempFolderTest
     }
 
     [Fact]
+    public void A_report_path_that_cannot_be_written_stops_the_run_before_its_first_frame()
+    {
+        var file = Write("not-a-folder", "x");
+        foreach (var report in new[] { Path.Combine(file, "r.json"), dir })
+        {
+            var o = HostOptions.Parse(new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--report", report }, out _);
+            var e = Assert.Throws<StartupException>(() => new GameHost(o));
+            Assert.DoesNotContain('\n', e.Message);
+            Assert.Contains("report file", e.Message);
+        }
+        // A path that can be written is only tried, not left behind as an empty report.
+        var ok = Path.Combine(dir, "later", "r.json");
+        using (new GameHost(HostOptions.Parse(new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--report", ok }, out _)))
+            Assert.False(File.Exists(ok));
+    }
+
+    // A device that takes the file open and refuses every write with "no space left".
+    [Theory]
+    [InlineData("--report")]
+    [InlineData("--trace")]
+    public void A_report_or_trace_that_fails_to_write_ends_the_run_with_one_line(string option)
+    {
+        var o = HostOptions.Parse(new[] { "--headless", "--seconds", "1", "--data-dir", Path.Combine(dir, "data"), option, "/dev/full" }, out _);
+        var e = Assert.Throws<StartupException>(() => HeadlessRunner.Run(o));
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains("/dev/full", e.Message);
+    }
+
+    [Fact]
     public void AutoplayPlaysWithoutWarnings()
     {
         var r = Run("--autoplay", "0.7", "--seconds", "120", "--data-dir", Path.Combine(dir, "data"));
