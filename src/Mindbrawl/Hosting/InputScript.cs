@@ -12,10 +12,14 @@ public sealed class InputScript
 {
     public readonly List<ScriptCommand> commands = new();
 
+    /// <summary>How much of a bad line an error quotes: enough to find it, never a screenful.</summary>
+    public const int QuotedLineLength = 80;
+
+    /// <summary>Parses a script whose lines end in "\n", "\r\n" or "\r"; a bad line throws a one-line FormatException.</summary>
     public static InputScript Parse(string source, string name = "script")
     {
         var s = new InputScript();
-        var lines = source.Replace("\r\n", "\n").Split('\n');
+        var lines = source.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             int n = i + 1;
@@ -25,44 +29,65 @@ public sealed class InputScript
             string verb = (sp < 0 ? line : line[..sp]).ToLowerInvariant();
             string rest = sp < 0 ? "" : line[(sp + 1)..].Trim();
             string[] args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            Exception Bad(string why) => new FormatException($"{name} line {n}: {why}: {line}");
-            double Num(string v) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && double.IsFinite(d)
-                ? d : throw Bad($"'{v}' is not a number of seconds");
-            float Axis(string v) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= -1 && d <= 1
-                ? d : throw Bad($"'{v}' is not an axis value from -1 to 1");
+            // The line is quoted once, cut and escaped; the reason names arguments by place, not by quoting them again.
+            Exception Bad(string why) => new FormatException($"{name} line {n}: {why}: \"{Quote(line)}\"");
+            double Num(string v, int place) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && double.IsFinite(d)
+                ? d : throw Bad($"argument {place} is not a number of seconds");
+            float Axis(string v, int place) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= -1 && d <= 1
+                ? d : throw Bad($"argument {place} is not an axis value from -1 to 1");
             switch (verb)
             {
                 case "wait":
                     if (args.Length != 1) throw Bad("wait takes SECONDS");
-                    s.commands.Add(new(n, verb, null, Num(args[0]), Key.None, default)); break;
+                    s.commands.Add(new(n, verb, null, Num(args[0], 1), Key.None, default)); break;
                 case "click":
                     if (args.Length != 1) throw Bad("click takes the NAME of an element");
                     s.commands.Add(new(n, verb, args[0], 0, Key.None, default)); break;
                 case "type":
                     if (rest.Length == 0) throw Bad("type takes TEXT");
                     // Keep the text exactly as written after the first space, inner spaces included.
-                    s.commands.Add(new(n, verb, lines[i].TrimStart()[5..].TrimEnd('\r'), 0, Key.None, default)); break;
+                    s.commands.Add(new(n, verb, lines[i].TrimStart()[5..], 0, Key.None, default)); break;
                 case "enter":
                     if (args.Length != 0) throw Bad("enter takes nothing");
                     s.commands.Add(new(n, "key", null, 0, Key.Enter, default)); break;
                 case "key":
                     if (args.Length != 1) throw Bad("key takes a key NAME");
-                    s.commands.Add(new(n, verb, null, 0, ParseKey(args[0]) ?? throw Bad($"unknown key '{args[0]}'"), default)); break;
+                    s.commands.Add(new(n, verb, null, 0, ParseKey(args[0]) ?? throw Bad("unknown key"), default)); break;
                 case "hold":
                     if (args.Length != 2) throw Bad("hold takes NAME SECONDS");
-                    s.commands.Add(new(n, verb, null, Num(args[1]), ParseKey(args[0]) ?? throw Bad($"unknown key '{args[0]}'"), default)); break;
+                    s.commands.Add(new(n, verb, null, Num(args[1], 2), ParseKey(args[0]) ?? throw Bad("unknown key"), default)); break;
                 case "joystick":
                     if (args.Length != 3) throw Bad("joystick takes H V SECONDS");
-                    s.commands.Add(new(n, verb, null, Num(args[2]), Key.None, new Vector2(Axis(args[0]), Axis(args[1])))); break;
+                    s.commands.Add(new(n, verb, null, Num(args[2], 3), Key.None, new Vector2(Axis(args[0], 1), Axis(args[1], 2)))); break;
                 case "shot":
                     if (args.Length != 1) throw Bad("shot takes FILE");
                     s.commands.Add(new(n, verb, args[0], 0, Key.None, default)); break;
                 case "quit":
                     s.commands.Add(new(n, verb, null, 0, Key.None, default)); break;
-                default: throw Bad($"unknown command '{verb}'");
+                default: throw Bad("unknown command");
             }
         }
         return s;
+    }
+
+    /// <summary>
+    /// At most <see cref="QuotedLineLength"/> characters of the line (never half a surrogate pair), control and
+    /// invisible format characters written as escapes, so the message stays one readable line.
+    /// </summary>
+    public static string Quote(string line)
+    {
+        int length = Math.Min(line.Length, QuotedLineLength);
+        if (length < line.Length && char.IsHighSurrogate(line[length - 1])) length--;
+        var b = new System.Text.StringBuilder();
+        foreach (char c in line.AsSpan(0, length))
+        {
+            if (c == '\t') b.Append("\\t");
+            else if (char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format)
+                b.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else b.Append(c);
+        }
+        if (length < line.Length) b.Append('…');
+        return b.ToString();
     }
 
     public static Key? ParseKey(string name)
