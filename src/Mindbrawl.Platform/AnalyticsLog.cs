@@ -7,20 +7,28 @@ namespace Mindbrawl.Platform;
 /// Appends analytics events to analytics.jsonl in the data folder, one JSON object a line:
 /// {"time":12.5,"name":"…","level":3,"params":{"k":"v","n":3}}. Fire-and-forget: a failure to write is
 /// reported once and later events are dropped; the game never notices. Other telemetry (attribution events)
-/// is appended the same way to a file of its own.
+/// is appended the same way to a file of its own. A file that would grow past <see cref="MaxFileBytes"/> is
+/// first moved to analytics.1.jsonl (replacing the one there), so the log keeps one old file and never fills
+/// the disk.
 /// </summary>
 public sealed class AnalyticsLog : IDisposable
 {
     public const string FileName = "analytics.jsonl";
+    /// <summary>5 MB: months of play, and little enough to keep on any phone.</summary>
+    public const long MaxFileBytes = 5L * 1024 * 1024;
 
     readonly object gate = new();
     readonly Action<string> warn;
     readonly string path;
+    readonly string oldPath;
     FileStream? stream;
     bool failed;
 
     /// <summary>Absolute path of analytics.jsonl.</summary>
     public string FilePath => path;
+
+    /// <summary>Where the previous file goes when this one is full: analytics.1.jsonl.</summary>
+    public string OldFilePath => oldPath;
 
     public AnalyticsLog(string folder, Action<string>? warn, string fileName = FileName)
     {
@@ -28,24 +36,40 @@ public sealed class AnalyticsLog : IDisposable
         this.warn = warn ?? (_ => { });
         string dir = Path.GetFullPath(folder);
         path = Path.Combine(dir, fileName);
+        oldPath = Path.Combine(dir, Path.GetFileNameWithoutExtension(fileName) + ".1" + Path.GetExtension(fileName));
         try
         {
             Directory.CreateDirectory(dir);
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            var file = stream = Open();
             // A run that died mid-line leaves a partial last line; start ours on a fresh one.
-            if (stream.Length > 0)
+            if (file.Length > 0)
             {
-                stream.Seek(-1, SeekOrigin.End);
-                bool endsWithNewline = stream.ReadByte() == '\n';
-                stream.Seek(0, SeekOrigin.End);
+                file.Seek(-1, SeekOrigin.End);
+                bool endsWithNewline = file.ReadByte() == '\n';
+                file.Seek(0, SeekOrigin.End);
                 if (!endsWithNewline)
-                    stream.WriteByte((byte)'\n');
+                    file.WriteByte((byte)'\n');
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail(e);
         }
+    }
+
+    FileStream Open()
+    {
+        var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        file.Seek(0, SeekOrigin.End);
+        return file;
+    }
+
+    // The full file becomes the old one and a new one starts.
+    void Rotate()
+    {
+        Close();
+        File.Move(path, oldPath, overwrite: true);
+        stream = Open();
     }
 
     /// <summary>Appends one event. Parameter values are written as numbers when they are numbers, else as text.</summary>
@@ -75,7 +99,9 @@ public sealed class AnalyticsLog : IDisposable
             try
             {
                 byte[] line = build();
-                stream.Write(line);
+                if (stream.Length > 0 && stream.Length + line.Length > MaxFileBytes)
+                    Rotate();
+                stream!.Write(line);
                 // Handing each line to the system is enough for a crash of the game not to lose it.
                 stream.Flush();
             }

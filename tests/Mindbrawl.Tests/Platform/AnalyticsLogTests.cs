@@ -90,4 +90,35 @@ public sealed class AnalyticsLogTests : IDisposable
 
         Assert.Single(warnings);
     }
+
+    [Fact]
+    public void A_file_that_would_grow_past_5_MB_is_rotated_keeping_one_old_file()
+    {
+        // An earlier run left the file just short of the limit.
+        string earlier = new string('e', (int)AnalyticsLog.MaxFileBytes - 40) + "\n";
+        File.WriteAllText(LogPath, earlier);
+        string oldPath = Path.Combine(dir, "analytics.1.jsonl");
+
+        using (var log = new AnalyticsLog(dir, warnings.Add))
+        {
+            Assert.Equal(oldPath, log.OldFilePath);
+            log.Append(1, "level_start", 1, Params(("n", 1)));
+            Assert.Equal(earlier, File.ReadAllText(oldPath));
+            Assert.StartsWith("{\"time\":1,\"name\":\"level_start\"", File.ReadAllText(LogPath));
+
+            // Filling the new file rotates again: the oldest is dropped, the two files never exceed the limit.
+            string big = new string('b', 64 * 1024);
+            for (int i = 0; i < 100; i++)
+                log.Append(i, "answer", 1, Params(("text", big)));
+            Assert.DoesNotContain("eeee", File.ReadAllText(oldPath));
+        }
+
+        Assert.Equal(new[] { "analytics.1.jsonl", "analytics.jsonl" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        foreach (var f in Directory.GetFiles(dir))
+        {
+            Assert.InRange(new FileInfo(f).Length, 1, AnalyticsLog.MaxFileBytes);
+            Assert.All(File.ReadAllLines(f), line => JsonDocument.Parse(line).Dispose());
+        }
+        Assert.Empty(warnings);
+    }
 }
