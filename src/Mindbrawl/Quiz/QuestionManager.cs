@@ -118,10 +118,19 @@ public sealed class QuestionManager : Component
         {
             isAnswerExist = typed == QuestionBank.NormaliseListed(activeAnswers[i]);
             if (!isAnswerExist) continue;
+            string matched = activeAnswers[i];
             activeAnswers.RemoveAt(i);
-            return CheckBestAnswer(i);
+            // Best answers are places in the full list: once answers have been given, the remaining list has moved on.
+            return CheckBestAnswer(PlaceInAnswerList(matched, i));
         }
         return false;
+    }
+
+    /// <summary>Where a remaining answer stands in the current question's full answer list.</summary>
+    int PlaceInAnswerList(string answer, int remainingIndex)
+    {
+        int at = currentQuestion?.answerList?.IndexOf(answer) ?? -1;
+        return at >= 0 ? at : remainingIndex;
     }
 
     public bool CheckBestAnswer(int index) =>
@@ -130,13 +139,17 @@ public sealed class QuestionManager : Component
     /// <summary>The typed answer in its normalised form (as the near-miss strings are written).</summary>
     public string GetMyAnswer() => QuestionBank.NormaliseTyped(myAnswer);
 
-    public void StartQuestionChange(bool isRightAnswer, bool isBestAnswer)
+    /// <summary>
+    /// Starts the consequences of a submission. A near miss passes <paramref name="keepQuestion"/>: the opponent
+    /// replies as after any wrong answer, but the question stays so the player can fix the spelling.
+    /// </summary>
+    public void StartQuestionChange(bool isRightAnswer, bool isBestAnswer, bool keepQuestion = false)
     {
-        cuestionChangeCoroutine = StartCoroutine(QuestionChangeRoutine(isRightAnswer, isBestAnswer));
+        cuestionChangeCoroutine = StartCoroutine(QuestionChangeRoutine(isRightAnswer, isBestAnswer, keepQuestion));
     }
 
     /// <summary>Characters for the player, the opponent's reply, the best-answer bonus, then the next question.</summary>
-    public IEnumerator QuestionChangeRoutine(bool isRightAnswer, bool isBestAnswer)
+    public IEnumerator QuestionChangeRoutine(bool isRightAnswer, bool isBestAnswer, bool keepQuestion = false)
     {
         var gm = GameManager.instance;
         var ai = AIManager.instance;
@@ -168,7 +181,7 @@ public sealed class QuestionManager : Component
         else ai?.AIAnswerNow();
 
         myAnswer = "";
-        if (questionSwitch != 0) yield break;
+        if (questionSwitch != 0 || keepQuestion) yield break;
 
         yield return Wait.NextFrame;
         RandomSelectQuestion();

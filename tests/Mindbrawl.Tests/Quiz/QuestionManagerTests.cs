@@ -141,6 +141,25 @@ public sealed class QuestionManagerTests
         Assert.Equal(best, (bool)submit["best"]);
     }
 
+    [Theory]
+    // With questions per stage a question takes several answers; the best ones are places 0 and 2 of the full list.
+    [InlineData("London", "Rome", true)]
+    [InlineData("Paris", "London", false)]
+    [InlineData("Paris", "Rome", true)]
+    [InlineData("Rome", "Paris", true)]
+    public void Best_answers_are_known_by_their_place_in_the_full_list_after_other_answers(string first, string second, bool best)
+    {
+        var bank = new List<Question> { Q(9, QuestionDifficulty.EASY, new[] { "Paris", "London", "Rome" }, best: new[] { 0, 2 }) };
+        using var w = new QuizWorld(bank, remote: new[] { ("ChangeQuestionControlBool", "1") });
+        w.StartRound();
+        w.Submit(first);
+        w.Frames(2);
+        w.Submit(second);
+        var submit = w.Traces("submit").Last();
+        Assert.True((bool)submit["found"]);
+        Assert.Equal(best, (bool)submit["best"]);
+    }
+
     [Fact]
     public void After_a_right_answer_the_next_question_comes_one_frame_later_and_the_opponent_may_answer_it()
     {
