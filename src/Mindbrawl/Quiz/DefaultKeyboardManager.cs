@@ -203,10 +203,12 @@ public sealed class DefaultKeyboardManager : Component
             Kestrel.Event("question_failed", level, parameters);
             Haptics.Pulse(HapticPulse.Warning);
             if (ui?.wrongAnswerX != null) StartCoroutine(WrongAnswerMark(ui.wrongAnswerX));
-            if (TypoAnswer(quiz.GetMyAnswer())) ui?.ShowTypoText();
+            bool nearMiss = TypoAnswer(quiz.GetMyAnswer());
+            if (nearMiss) ui?.ShowTypoText();
             ClearTyped(quiz);
             if (wallSwitch != 1) return;
-            quiz.StartQuestionChange(false, isBest);
+            // The notice asks the player to fix the spelling, so the question it speaks of stays on screen.
+            quiz.StartQuestionChange(false, isBest, keepQuestion: nearMiss);
             if (WallManager.instance != null) StartCoroutine(WallManager.instance.CalculateCountInKeyboard());
         }
     }

@@ -70,6 +70,26 @@ public sealed class DefaultKeyboardManagerTests
     }
 
     [Theory]
+    [InlineData("Par-iss", true)]
+    [InlineData("pariss", true)]
+    [InlineData("Berlin", false)]
+    public void A_near_miss_keeps_its_question_so_the_spelling_can_be_fixed_while_the_opponent_still_replies(string answer, bool nearMiss)
+    {
+        using var w = new QuizWorld(Capitals());
+        w.StartRound();
+        w.Submit(answer);
+        w.Frames(2);
+        Assert.Single(w.OpponentAttempts());
+        Assert.Equal(nearMiss ? 17 : 18, w.CurrentId);
+        if (!nearMiss) return;
+        // The notice asked for the spelling to be fixed, and the fixed answer still scores on the same question.
+        Assert.Contains("Paris", w.qm.activeAnswers);
+        w.Submit("Paris");
+        Assert.Equal(new[] { "question_failed", "correct_answer" }, w.AnswerEvents().Select(e => e.name));
+        Assert.Equal(17, (int)w.AnswerEvents()[1].Param("question_id"));
+    }
+
+    [Theory]
     // wall switch, question switch, right answer, opponent attempts, question changes
     [InlineData(1, 0, false, 1, true)]
     [InlineData(1, 1, false, 1, false)]
