@@ -184,7 +184,8 @@ public sealed class PlayerManager : Component
         if (playerType == PlayerType.Alien)
         {
             var wall = Spawner?.pushWall;
-            float w = wall != null ? wall.transform.localPosition.X : 0f;
+            // The wall's offset from the centre of the platform the battle is on, on every platform.
+            float w = wall != null ? wall.transform.position.X - Wall.platformStageLimit : 0f;
             // The alien gives way while the wall is deep in its own half.
             float t = teamValue == Team.Blue ? Math.Clamp(w + 6f, -10f, 0f) : Math.Clamp(w - 6f, 0f, 10f);
             dest.X += 2f * t;

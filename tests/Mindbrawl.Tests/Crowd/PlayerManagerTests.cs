@@ -128,6 +128,30 @@ public sealed class PlayerManagerTests : LevelSceneTest
         AssertNear(new Vector3(green.X + destX, green.Y, green.Z + (team == Team.Blue ? 2f : -2f)), alien.agent.destination);
     }
 
+    [Theory]
+    // platform, team, the wall's offset from that platform's centre, destination x from the play area
+    [InlineData(1, Team.Blue, -3f, -7f)]
+    [InlineData(1, Team.Blue, -10f, -15f)]
+    [InlineData(1, Team.Red, 0f, 7f)]
+    [InlineData(1, Team.Red, 9f, 13f)]
+    [InlineData(2, Team.Blue, -6f, -7f)]
+    [InlineData(2, Team.Blue, -8f, -11f)]
+    [InlineData(2, Team.Red, -6f, 7f)]
+    [InlineData(2, Team.Red, 8f, 11f)]
+    public void AlienGivesWayByTheWallsPlaceOnThePlatformItFightsOn(int platform, Team team, float offset, float destX)
+    {
+        float c = CourseLayout.PlatformCentres[platform];
+        Spawner.greenPlatform = course.platforms[platform];
+        Wall.platformStageLimit = c;
+        PlaceWall(c + offset);
+        var alien = Make(CharacterTemplates.Alien, new Vector3(c + (team == Team.Blue ? -9f : 9f), 0f, Lanes.Z));
+        Join(alien, team, 0, 1);
+        Host.Step();
+        var green = Spawner.greenPlatform.transform.position;
+        Assert.Equal(c, green.X);
+        Assert.Equal(green.X + destX, alien.agent.destination.X, 3);
+    }
+
     [Fact]
     public void AlienAttacksFromItsSpot()
     {
