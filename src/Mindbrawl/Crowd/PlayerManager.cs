@@ -83,7 +83,7 @@ public sealed class PlayerManager : Component
             if (playerType == PlayerType.Alien) AlienPushWall(at);
             else PushWall(at);
         }
-        if (IsInFallPosition(at)) FallOffThePlatform(inPosition);
+        if (IsInFallPosition(place)) FallOffThePlatform(inPosition);
         GoToPosition(place);
     }
 
@@ -234,6 +234,12 @@ public sealed class PlayerManager : Component
     Quaternion facedTurn;
     Vector3 facedFrom, facedPoint;
 
+    /// <summary>This character's push power is in its team's total.</summary>
+    public bool PushPointAdded => pushPointAdded;
+
+    /// <summary>A line-up that put this character's power in the total marks it, so arriving adds nothing more.</summary>
+    public void MarkPushPointAdded() => pushPointAdded = true;
+
     void TryToAddPushPower()
     {
         if (pushPointAdded) return;
@@ -244,9 +250,13 @@ public sealed class PlayerManager : Component
 
     // --- falling off ----------------------------------------------------------------------------------
 
-    bool IsInFallPosition(Vector3 at)
+    /// <summary>
+    /// Judged by the character's place, not by where it stands within a step of it: a crowd lining up from
+    /// behind passes its back rows over the line on their way in, and must not lose them for it.
+    /// </summary>
+    bool IsInFallPosition(Vector3 place)
     {
-        float x = at.X, c = Wall.platformStageLimit;
+        float x = place.X, c = Wall.battleStartX;
         return teamValue == Team.Blue ? x <= c - CourseLayout.FallEdge : teamValue == Team.Red && x >= c + CourseLayout.FallEdge;
     }
 

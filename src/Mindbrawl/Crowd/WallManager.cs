@@ -18,6 +18,12 @@ public sealed class WallManager : Component
     public float wallLimit = CourseLayout.WallLimit;
     public float wallEndValue = 10f;
     public float platformStageLimit;
+    /// <summary>
+    /// World x where the wall waited when the crowds lined up for this battle. The fall lines lie
+    /// <see cref="CourseLayout.FallEdge"/> either side of it, so a crowd the wall has not moved stands safe
+    /// however deep it is, on the later platforms (where the wall waits short of the centre) as on the first.
+    /// </summary>
+    public float battleStartX;
     public float pushPower = 0.007f;
     public SceneObject playerPlane;
     public SceneObject enemyPlane;
@@ -99,9 +105,8 @@ public sealed class WallManager : Component
         yield return Wait.Seconds(2f);
         if (!Playing || wallState == WallState.Finished) yield break;
         float x = transform.position.X;
-        // Outside the band the wall is left alone, as in the continuous mechanic: right after a new battle
-        // stage starts the wall already waits on the next platform while its limit is still the old one,
-        // and a step clamped around the old limit would throw it back to the previous platform.
+        // Outside the band the wall is left alone, as in the continuous mechanic: a step clamped around a
+        // limit the wall is not at would throw it to another platform.
         if (x < platformStageLimit - wallLimit || x > platformStageLimit + wallLimit) yield break;
         float d = playerPushersNumber - enemyPushersNumber;
         playerDifference = d;

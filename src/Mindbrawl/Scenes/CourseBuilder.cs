@@ -55,12 +55,13 @@ public static class CourseBuilder
         Walkways();
 
         var wall = new SceneObject("PushWall");
-        wall.transform.position = new Vector3(CourseLayout.PlatformCentres[0], 0f, CourseLayout.LaneCentreZ);
+        wall.transform.position = CourseLayout.WallWaitPlace(0);
         wall.visual = new Visual(VisualKind.Box, new Vector3(0.6f, 1.5f, CourseLayout.PlatformSize.Z), Rgba.Hex(0xFFC21A)) { offset = new Vector3(0f, 0.75f, 0f) };
         var wm = wall.AddComponent(new WallManager
         {
             wallLimit = CourseLayout.WallLimit,
             platformStageLimit = CourseLayout.PlatformCentres[0],
+            battleStartX = CourseLayout.WallWaitPlace(0).X,
             playerPlane = course.wallPlanes[0],
             enemyPlane = course.wallPlanes[1],
         });

@@ -17,7 +17,10 @@ public static class CourseLayout
     public static readonly float[] PlatformCentres = { 0f, 69.8f, 140.43f };
     /// <summary>A battle platform: 24 along the course (its edges lie just past the fall edges), 16 across.</summary>
     public static readonly Vector3 PlatformSize = new(24f, 1f, 16f);
-    /// <summary>A character falls off this far from its platform's centre, on its own team's side.</summary>
+    /// <summary>
+    /// A character falls off this far, on its own team's side, from where the wall stood when its battle began
+    /// (a platform's centre for the first battle; the later ones begin short of it).
+    /// </summary>
     public const float FallEdge = 10f;
     /// <summary>The band around a platform's centre in which the wall is updated; the stepped mechanic reaches ±11.</summary>
     public const float WallLimit = 12f;
@@ -51,11 +54,11 @@ public static class CourseLayout
     public static readonly TowerStageEntry TwoStage = new(doorIndex: 0, towerIndex: 0, cameraIndex: 10f,
         wallNewTransform: WallWaitPlace(1), wallPlaneNumber: 2, playerAreaIndex: 1);
     public static readonly BattleStageEntry ThreeStage = new(doorIndex: 1, cameraIndex: 41.4f,
-        platformStageLimit: PlatformCentres[1]);
+        platformStageLimit: PlatformCentres[1], battleStartX: WallWaitPlace(1).X);
     public static readonly TowerStageEntry FourStage = new(doorIndex: 2, towerIndex: 1, cameraIndex: 75.2f,
         wallNewTransform: WallWaitPlace(2), wallPlaneNumber: 4, playerAreaIndex: 2);
     public static readonly BattleStageEntry FiveStage = new(doorIndex: 3, cameraIndex: 111.18f,
-        platformStageLimit: PlatformCentres[2]);
+        platformStageLimit: PlatformCentres[2], battleStartX: WallWaitPlace(2).X);
     public static readonly LevelEndStageEntry SixStage = new(doorIndex: 4);
 
     // --- the finale area ----------------------------------------------------------------------------------
@@ -88,8 +91,11 @@ public static class CourseLayout
 public sealed record TowerStageEntry(int doorIndex, int towerIndex, float cameraIndex, Vector3 wallNewTransform,
     int wallPlaneNumber, int playerAreaIndex);
 
-/// <summary>Where a battle stage's entry sends the door and the camera, and the platform the battle is judged on.</summary>
-public sealed record BattleStageEntry(int doorIndex, float cameraIndex, float platformStageLimit);
+/// <summary>
+/// Where a battle stage's entry sends the door and the camera, the platform the battle is judged on, and where
+/// on it the wall waits for the battle to begin (the crowds' fall lines are measured from there).
+/// </summary>
+public sealed record BattleStageEntry(int doorIndex, float cameraIndex, float platformStageLimit, float battleStartX);
 
 /// <summary>The door the level-end entry opens.</summary>
 public sealed record LevelEndStageEntry(int doorIndex);

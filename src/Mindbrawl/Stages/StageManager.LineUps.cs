@@ -64,6 +64,8 @@ public sealed partial class StageManager
             c.pushDistance = 0f;
             StartCoroutine(BattleStageLineUp(i));
             if (wall != null) wall.playerPushersNumber += c.pushPower;
+            // Counted now, so a character still on its way from the last battle adds nothing when it arrives.
+            c.MarkPushPointAdded();
             c.animator?.SetBool(AnimatorParameters.IsPushing, false);
             c.animator?.SetBool(AnimatorParameters.IsWalking, true);
         }

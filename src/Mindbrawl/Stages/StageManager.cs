@@ -166,7 +166,7 @@ public sealed partial class StageManager : Component
     public IEnumerator AttackTowerWithTime(TowerStageEntry e) =>
         AttackTowerWithTime(e.doorIndex, e.towerIndex, e.cameraIndex, e.wallNewTransform, e.wallPlaneNumber, e.playerAreaIndex);
 
-    public IEnumerator PlayBattleWithTime(BattleStageEntry e) => PlayBattleWithTime(e.doorIndex, e.cameraIndex, e.platformStageLimit);
+    public IEnumerator PlayBattleWithTime(BattleStageEntry e) => PlayBattleWithTime(e.doorIndex, e.cameraIndex, e.platformStageLimit, e.battleStartX);
 
     /// <summary>Into a tower stage: the wall leaves for the next platform, the door opens and the crowd runs at the tower.</summary>
     public IEnumerator AttackTowerWithTime(int doorIndex, int towerIndex, float cameraIndex, Vector3 wallNewTransform, int wallPlaneNumber, int playerAreaIndex)
@@ -184,17 +184,26 @@ public sealed partial class StageManager : Component
         GetReadyNextTowerStage(towerIndex);
     }
 
-    /// <summary>Into a battle stage: the door opens, the crowd lines up at the waiting wall and the quiz resumes.</summary>
-    public IEnumerator PlayBattleWithTime(int doorIndex, float cameraIndex, float platformStageLimit)
+    /// <summary>
+    /// Into a battle stage: the door opens, the wall takes this platform as its own, the crowd lines up at it and
+    /// the quiz resumes; 5 s later the red team gets its start characters.
+    /// </summary>
+    public IEnumerator PlayBattleWithTime(int doorIndex, float cameraIndex, float platformStageLimit, float battleStartX)
     {
         yield return Wait.Seconds(0f);
         StartCoroutine(DoorState(true, doorIndex));
         CameraMove(cameraIndex, CameraSeconds);
         SpawnObjectsMove(platformStageLimit);
+        // The battle is judged on its own platform from the moment the crowds line up: with the last platform's
+        // limit the wall would ignore the first answers and both crowds would fall as they reached it.
+        if (_wallManager != null)
+        {
+            _wallManager.platformStageLimit = platformStageLimit;
+            _wallManager.battleStartX = battleStartX;
+        }
         GetReadyNextBattleStage();
         StageStart();
         yield return Wait.Seconds(5f);
-        if (_wallManager != null) _wallManager.platformStageLimit = platformStageLimit;
         SpawnOneEnemyNextStage();
     }
 

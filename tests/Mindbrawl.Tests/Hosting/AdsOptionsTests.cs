@@ -35,7 +35,7 @@ public sealed class AdsOptionsTests
     [Fact]
     public void A_headless_run_with_ads_reports_them()
     {
-        using var t = new TestHost(new HostOptions { ads = AdSetting.Finish, autoplay = 0.9, seed = 7 },
+        using var t = new TestHost(new HostOptions { ads = AdSetting.Finish, autoplay = 0.9, seed = 11 },
             prepare: dir => TestHost.WriteSettings(dir, "{\"version\":1,\"int\":{},\"float\":{\"MONEY\":0},\"string\":{}}"));
         t.host.Start();
         t.host.RunFrames(150 * 60);

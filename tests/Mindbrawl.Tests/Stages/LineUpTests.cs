@@ -12,31 +12,98 @@ namespace Mindbrawl.Tests.Stages;
 public sealed class BattleLineUpTests : LevelSceneTest
 {
     /// <summary>
-    /// A crowd of n that has pushed on the first platform and come through the first tower stage: standing on
-    /// the tower island, free of the wall, with the wall waiting on platform 2 with cleared totals.
+    /// A crowd of n that has pushed on the first platform and come through a tower stage (0 or 1): standing on
+    /// the tower island, free of the wall, with the wall waiting on the next platform with cleared totals.
     /// </summary>
-    List<PlayerManager> CrowdAfterTheFirstTower(int n, bool pushedBefore = true)
+    List<PlayerManager> CrowdAfterTheFirstTower(int n, bool pushedBefore = true, int tower = 0)
     {
         PlayAndFill();
         Join(n - 1);
         var crowd = Spawner.playerList.ToList();
         if (pushedBefore) RunUntil(() => crowd.All(c => c.playerState == PlayerState.PushingWall), 20, "the crowd reaching the wall");
         Game.GameState = GameState.Finished;
-        Fallen(0);
+        Fallen(tower);
         for (int i = 0; i < crowd.Count; i++)
         {
             var c = crowd[i];
             c.transform.SetParent(null);
-            c.agent.Warp(new Vector3(46f - i / 13, 0f, 3.34f + SpawnManager.Lane(i % 13)));
+            c.agent.Warp(new Vector3(CourseLayout.TowerX[tower] + 8f - i / 13, 0f, 3.34f + SpawnManager.Lane(i % 13)));
             c.agent.ResetPath();
             c.playerState = PlayerState.ReadyForFight;
         }
-        Wall.transform.localPosition = new Vector3(66.8f, 0f, 3.34f);
+        // The red crowd of the last battle went over the edge when the wall slid on.
+        foreach (var red in Spawner.enemyList) SceneObject.Destroy(red.gameObject);
+        Spawner.enemyList.Clear();
+        Spawner.enemyNumber = 0;
+        Host.Step();
+        Wall.transform.localPosition = CourseLayout.WallWaitPlace(tower + 1);
         Wall.playerPushersNumber = Wall.enemyPushersNumber = 0f;
         Wall.wallState = WallState.Finished;
+        Spawner.greenPlatform = course.platforms[tower + 1];
         Stages.ChangeStage(LevelStage.OneStage);
-        Stages._levelStage = LevelStage.TwoStage;
+        Stages._levelStage = tower == 0 ? LevelStage.TwoStage : LevelStage.FourStage;
         return crowd;
+    }
+
+    static LevelStage BattleAfter(int tower) => tower == 0 ? LevelStage.ThreeStage : LevelStage.FiveStage;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ACrowdStillOnItsWayFromTheLastBattleCountsOnceAtTheLineUpAndNotAgainOnArrival(int tower)
+    {
+        // None of them reached the wall before the stage changed, so none had pushed yet.
+        var crowd = CrowdAfterTheFirstTower(30, pushedBefore: false, tower: tower);
+        float power = crowd.Sum(c => c.pushPower);
+        Stages.ChangeStage(BattleAfter(tower));
+        Host.Step();
+        Assert.Equal(power, Wall.playerPushersNumber, 3);
+        RunUntil(() =>
+        {
+            Assert.Equal(power, Wall.playerPushersNumber, 3);
+            return crowd.All(c => c.playerState == PlayerState.PushingWall);
+        }, 15, "the crowd lining up at the wall");
+        Host.RunFrames(30);
+        Assert.Equal(power, Wall.playerPushersNumber, 3);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ADeepCrowdAndTheRedCharactersOfTheFirstSecondsStandWhileTheWallWaits(int tower)
+    {
+        // Seven full rows: on the first platform the last of them stands just inside the fall line.
+        var crowd = CrowdAfterTheFirstTower(91, tower: tower);
+        Stages.ChangeStage(BattleAfter(tower));
+        Host.Step();
+        float wallX = WallTr.position.X;
+        double t0 = Now;
+        // The opponent's first answers, once the pool shows again on this platform.
+        RunUntil(() => Now >= t0 + 0.5, 1, "the pool's move");
+        Spawner.StartCoroutine(Spawner.ChangeRedTeam(12));
+        RunUntil(() => Now >= t0 + 8, 9, "eight seconds of the battle");
+        Assert.Equal(wallX, WallTr.position.X);
+        Assert.True(!Traced("fall").Any(), string.Join(" ", Traced("fall").Select(f => $"team {f["team"]} at {f.time - t0:0.00} s")));
+        Assert.All(crowd, c => Assert.Equal(PlayerState.PushingWall, c.playerState));
+        Assert.True(Spawner.enemyList.Count >= 12);
+        Assert.All(Spawner.enemyList, c => Assert.Equal(PlayerState.PushingWall, c.playerState));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AnAnswerInTheFirstSecondsOfABattleMovesTheWall(int tower)
+    {
+        CrowdAfterTheFirstTower(30, tower: tower);
+        Stages.ChangeStage(BattleAfter(tower));
+        Host.Step();
+        float wallX = WallTr.position.X;
+        Wall.StartCoroutine(Wall.CalculateCountInKeyboard());
+        double t0 = Now;
+        RunUntil(() => Now >= t0 + 3.1, 4, "the step");
+        float moved = WallTr.position.X - wallX;
+        Assert.True(moved > 1f, $"the wall moved {moved}");
+        Assert.Contains(Traced("wall"), x => (float)x.fields["from"] == wallX);
     }
 
     [Fact]
@@ -76,6 +143,8 @@ public sealed class BattleLineUpTests : LevelSceneTest
     public void TheSecondHundredOfALargeCrowdIsGivenItsPlaces1sLater()
     {
         var crowd = CrowdAfterTheFirstTower(110, pushedBefore: false);
+        // Only when places are given counts here: nobody arrives (the rows past the seventh would fall).
+        foreach (var c in crowd) c.agent.isStopped = true;
         Stages.ChangeStage(LevelStage.ThreeStage);
         Host.RunFrames(2);
         Assert.Equal(99, Spawner.playerNumber);

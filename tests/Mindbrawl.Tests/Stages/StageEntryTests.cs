@@ -118,7 +118,7 @@ public sealed class BattleStageEntryTests
     [InlineData(LevelStage.ThreeStage, null, 2, 69.8f)]
     [InlineData(LevelStage.ThreeStage, "0", 0, 69.8f)]
     [InlineData(LevelStage.FiveStage, null, 4, 140.43f)]
-    public void TheQuizResumesOnTheNextFrameAndTheRedTeamGetsItsStartCharacters5sLater(LevelStage stage, string count, int extra, float limit)
+    public void TheQuizResumesOnItsPlatformOnTheNextFrameAndTheRedTeamGetsItsStartCharacters5sLater(LevelStage stage, string count, int extra, float limit)
     {
         var key = stage == LevelStage.ThreeStage ? "StageEnemyIndexOne" : "StageEnemyIndexTwo";
         using var w = count == null ? new Entry(1) : new Entry(1, (key, count));
@@ -126,7 +126,6 @@ public sealed class BattleStageEntryTests
         w.Enter(stage);
         double t0 = host.clock.time;
         int red = SpawnManager.instance.enemyList.Count;
-        float oldLimit = WallManager.instance.platformStageLimit;
         Assert.Equal(GameState.Finished, GameManager.instance.GameState);
 
         host.Step();
@@ -137,13 +136,15 @@ public sealed class BattleStageEntryTests
         Assert.True(UIManager.instance.tapToQuestion.ActiveSelf);
         Assert.True(KeyboardManager.instance.gameObject.ActiveSelf);
         Assert.Equal(WallState.Moving, WallManager.instance.wallState);
+        // The battle is judged on its own platform as soon as the crowds line up, its fall lines measured from
+        // where the wall waits on it.
+        Assert.Equal(limit, WallManager.instance.platformStageLimit);
+        Assert.Equal(CourseLayout.WallWaitPlace(stage == LevelStage.ThreeStage ? 1 : 2).X, WallManager.instance.battleStartX);
 
         host.RunUntil(() => host.clock.time >= t0 + 4.95, 6);
-        Assert.Equal(oldLimit, WallManager.instance.platformStageLimit);
         Assert.Equal(red, SpawnManager.instance.enemyList.Count);
 
         host.RunUntil(() => host.clock.time >= t0 + 5.1, 6);
-        Assert.Equal(limit, WallManager.instance.platformStageLimit);
         Assert.Equal(red + extra, SpawnManager.instance.enemyList.Count);
         // The spawn platforms have followed the battle, and their characters show again.
         Assert.Equal(limit, StageManager.instance.purplePlatform.transform.position.X, 3);
