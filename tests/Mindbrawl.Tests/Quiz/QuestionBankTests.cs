@@ -37,10 +37,26 @@ public class QuestionBankTests
     [Fact]
     public void BundledBankIsAskedEasyFirstThenMediumThenHard()
     {
-        // The draw walks the bank in order, so ids and difficulties rising together keep that order readable.
+        // The draw walks the bank in order, so the file keeps the order a player meets: easy, medium, hard,
+        // and within each the first questions of the game stay in front.
         var bank = QuestionBank.LoadBundled();
-        Assert.Equal(Enumerable.Range(1, bank.Count), bank.Select(q => q.questionID));
         Assert.Equal(bank.OrderBy(q => q.difficulty).Select(q => q.questionID), bank.Select(q => q.questionID));
+        Assert.Equal(Enumerable.Range(1, 25), bank.Take(25).Select(q => q.questionID));
+        Assert.Equal(bank.Count, bank.Select(q => q.questionID).Distinct().Count());
+    }
+
+    [Fact]
+    public void BundledBankLastsForManyLevelsWithRichAnswerLists()
+    {
+        var bank = QuestionBank.LoadBundled();
+        Assert.True(bank.Count(q => q.difficulty == QuestionDifficulty.EASY) >= 250);
+        Assert.True(bank.Count(q => q.difficulty == QuestionDifficulty.MEDIUM) >= 200);
+        Assert.True(bank.Count(q => q.difficulty == QuestionDifficulty.HARD) >= 150);
+        var sizes = bank.Select(q => q.answerList.Count).OrderBy(n => n).ToList();
+        Assert.True(sizes[0] >= 20, $"a question has only {sizes[0]} answers");
+        Assert.True(sizes[sizes.Count / 2] >= 35, $"median {sizes[sizes.Count / 2]} answers");
+        // One question's text once: two ids asking the same thing would feel like a repeat.
+        Assert.Equal(bank.Count, bank.Select(q => q.questionName).Distinct().Count());
     }
 
     const string ThreeQuestions = """
