@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Mindbrawl.Desktop.Audio;
 using Mindbrawl.Desktop.Rendering.Crowd;
 using Mindbrawl.Desktop.Rendering.Ui;
@@ -19,11 +20,7 @@ public static class WindowRunner
     public static int Run(HostOptions o)
     {
         using var host = new GameHost(o);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(o.width, o.height, "Mindbrawl");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        GameWindow.Open(o.width, o.height);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady()) Engine.Warn("no audio device: playing without sound");
 
@@ -34,61 +31,71 @@ public static class WindowRunner
         var world = new WorldRenderer(new CrowdMeshDrawer());
         var ui = new UiRenderer();
         var overlays = new ServiceOverlays(ui.Font);
+        // F3 works in every run; --stats also puts the figures into the report.
+        var stats = host.frameStats ?? new FrameStats();
+        var statsOverlay = new StatsOverlay(ui.Font);
+        var pacer = new FramePacer();
         host.world.surviveFaults = true;
         host.Start();
 
         long frameLimit = o.frames ?? (o.seconds.HasValue ? (long)Math.Round(o.seconds.Value * 60) : long.MaxValue);
+        bool oneStepPerDraw = o.script != null || o.seconds.HasValue || o.frames.HasValue;
         double acc = 0;
         bool closedByPlayer = false;
         try
         {
             while (!(closedByPlayer = Raylib.WindowShouldClose()) && !host.QuitRequested && host.Frames < frameLimit)
             {
+                long t0 = Stopwatch.GetTimestamp();
                 // A script with no time limit ends a second after its last command, as in the headless host.
                 if (host.script != null && host.script.Done && frameLimit == long.MaxValue && o.frames == null && o.seconds == null)
                     frameLimit = host.Frames + 60;
-                // The game lays itself out above the banner, so the banner covers none of its controls.
-                int banner = host.ads.BannerLoaded ? ServiceOverlays.BannerHeight(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0;
-                Engine.Screen.width = Raylib.GetScreenWidth();
-                Engine.Screen.height = Raylib.GetScreenHeight() - banner;
+                int banner = Layout(host);
                 bool focused = Raylib.IsWindowFocused() || o.script != null || o.autoplay.HasValue || o.seconds.HasValue || o.frames.HasValue;
                 ApplySettings(focused, sounds);
                 DesktopInput.Read(host.input);
                 overlays.TakeClicks(host.input, host.ads, host.review);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) PlayerSettings.Fullscreen = !PlayerSettings.Fullscreen;
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) statsOverlay.shown = !statsOverlay.shown;
 
                 // A paused (unfocused) game lets real time pass without ticking.
                 if (focused)
                 {
                     acc += Math.Min(Raylib.GetFrameTime(), Step * MaxCatchUp);
                     // Scripted and timed runs take exactly one frame per draw, so screenshots land where the script says.
-                    if (o.script != null || o.seconds.HasValue || o.frames.HasValue) acc = Math.Max(acc, Step);
+                    if (oneStepPerDraw) acc = Math.Max(acc, Step);
                     int n = 0;
                     while (acc >= Step - 1e-9 && n < MaxCatchUp && host.Frames < frameLimit && !host.QuitRequested)
                     {
                         host.Step();
                         acc -= Step;
                         n++;
-                        if (o.script != null || o.seconds.HasValue || o.frames.HasValue) { acc = 0; break; }
+                        if (oneStepPerDraw) { acc = 0; break; }
                     }
                 }
+                long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(world.Background(host.world));
-                world.Draw(host.world);
-                ui.Draw(host.world);
-                overlays.Draw(host.ads, host.review, banner);
+                DrawWorld(world, host);
+                long t2 = Stopwatch.GetTimestamp();
+                DrawInterface(ui, overlays, host, banner);
+                statsOverlay.Draw(stats, world.FiguresDrawn);
+                Rlgl.DrawRenderBatchActive();
                 if (pendingShot != null) { Save(pendingShot); pendingShot = null; }
+                long t3 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                long t4 = Stopwatch.GetTimestamp();
+                stats.Add(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
+                if (stats.Frames == 1) stats.firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                pacer.Wait();
             }
             // The exit screenshot shows the last frame's state.
             if (o.screenshot != null)
             {
+                int banner = Layout(host);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(world.Background(host.world));
-                world.Draw(host.world);
-                ui.Draw(host.world);
-                overlays.Draw(host.ads, host.review, host.ads.BannerLoaded ? ServiceOverlays.BannerHeight(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0);
+                DrawWorld(world, host);
+                DrawInterface(ui, overlays, host, banner);
                 Save(o.screenshot);
                 Raylib.EndDrawing();
             }
@@ -105,6 +112,29 @@ public static class WindowRunner
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    static void DrawWorld(WorldRenderer world, GameHost host)
+    {
+        Raylib.ClearBackground(world.Background(host.world));
+        world.Draw(host.world);
+    }
+
+    static void DrawInterface(UiRenderer ui, ServiceOverlays overlays, GameHost host, int banner)
+    {
+        ui.Draw(host.world);
+        overlays.Draw(host.ads, host.review, banner);
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The game lays itself out above the banner, so the banner covers none of its controls; returns the banner's height.</summary>
+    static int Layout(GameHost host)
+    {
+        int banner = host.ads.BannerLoaded ? ServiceOverlays.BannerHeight(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0;
+        Engine.Screen.width = Raylib.GetScreenWidth();
+        Engine.Screen.height = Raylib.GetScreenHeight() - banner;
+        return banner;
     }
 
     /// <summary>The player's sound and window settings, applied every frame so the settings panel acts at once.</summary>

@@ -28,6 +28,8 @@ public sealed class GameHost : IDisposable
     readonly RunContext run;
     public ScriptPlayer script;
     public AutoPlayer autoplay;
+    /// <summary>Frame times for the report, with --stats; the host that draws the frames fills it.</summary>
+    public readonly FrameStats frameStats;
     bool disposed;
 
     /// <summary>Runs just before each frame, after the script; the desktop host feeds its input here.</summary>
@@ -101,6 +103,7 @@ public sealed class GameHost : IDisposable
                 script.click = ClickByName;
             }
             if (options.autoplay.HasValue) autoplay = new AutoPlayer(options.autoplay.Value, this);
+            if (options.stats) frameStats = new FrameStats();
         }
         catch
         {

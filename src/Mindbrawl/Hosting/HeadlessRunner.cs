@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Mindbrawl.Hosting;
 
 /// <summary>Runs the game with no window, fixed frames as fast as the CPU allows.</summary>
@@ -14,16 +16,25 @@ public static class HeadlessRunner
             : o.script != null ? long.MaxValue : (long)(DefaultSeconds * 60));
         while (host.Frames < limit && !host.QuitRequested)
         {
-            host.Step();
+            Step(host);
             // A script with no time limit ends a second after its last command.
             if (o.frames == null && o.seconds == null && host.script != null && host.script.Done)
             {
-                host.RunFrames(60);
+                for (int i = 0; i < 60 && !host.QuitRequested; i++) Step(host);
                 break;
             }
         }
         host.FlushTrace();
         if (o.report != null) host.WriteReport(o.report);
         return 0;
+    }
+
+    /// <summary>One frame; with --stats its wall time is the whole frame, as nothing is drawn.</summary>
+    static void Step(GameHost host)
+    {
+        if (host.frameStats == null) { host.Step(); return; }
+        long t0 = Stopwatch.GetTimestamp();
+        host.Step();
+        host.frameStats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, 0, 0, 0);
     }
 }

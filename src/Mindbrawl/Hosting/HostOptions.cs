@@ -18,6 +18,7 @@ public sealed class HostOptions
     public string report;
     public string trace;
     public string screenshot;
+    public bool stats;
     public double? autoplay;
     public int width = 540, height = 960;
     /// <summary>How the stand-in advertisement network answers; unset means none headless and finish in the window.</summary>
@@ -75,6 +76,9 @@ public sealed class HostOptions
         new("--trace", "FILE", "one JSON line per notable happening (scene, setting, analytics, haptic, warning, …)",
             (o, _, v) => o.trace = v),
         new("--screenshot", "FILE", "(window) save a PNG at exit", (o, _, v) => o.screenshot = v),
+        new("--stats", null,
+            "the wall time of every frame (update, world, HUD, present) goes into the report as frameStats; F3 shows it in the window",
+            (o, _, _) => o.stats = true),
         new("--autoplay", "SKILL", "a bot plays like a person, answering right with probability SKILL (0 to 1)", (o, a, v) =>
         {
             var k = ParseDouble(a, v);

@@ -47,6 +47,7 @@ public static class RunReport
         }).ToList();
         r["settings"] = host.settings.Snapshot();
         r["warnings"] = host.warnings.ToList();
+        if (host.frameStats != null) r["frameStats"] = host.frameStats.Report();
         return r;
     }
 

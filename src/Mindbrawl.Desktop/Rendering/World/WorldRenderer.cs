@@ -22,6 +22,9 @@ public sealed class WorldRenderer : IDisposable
 
     public Camera3D camera;
 
+    /// <summary>Characters (humanoid figures) in the last frame drawn.</summary>
+    public int FiguresDrawn => figureCount;
+
     public WorldRenderer(ICrowdDrawer crowdDrawer) { crowd = crowdDrawer; }
 
     public static Color C(Rgba c) => new(c.r, c.g, c.b, c.a);
