@@ -5,6 +5,7 @@ using Mindbrawl.Crowd;
 using Mindbrawl.Game;
 using Mindbrawl.Hosting;
 using Mindbrawl.Platform;
+using Mindbrawl.Quiz;
 using Mindbrawl.Scenes;
 using Mindbrawl.Stages;
 
@@ -17,6 +18,11 @@ public sealed class CrowdBenchOptions
     public int warmup = 120;
     public int seed = 12345;
     public bool window;
+    public bool hud;
+    public string screenshot;
+
+    /// <summary>The game's own window size, portrait.</summary>
+    public const int Width = 540, Height = 960;
 
     public static bool TryParse(ReadOnlySpan<string> args, out CrowdBenchOptions o, out string error)
     {
@@ -26,8 +32,10 @@ public sealed class CrowdBenchOptions
         {
             string a = args[i];
             if (a == "--window") { o.window = true; continue; }
+            if (a == "--hud") { o.hud = true; continue; }
             if (i + 1 >= args.Length) { error = $"{a} needs a value"; return false; }
             string v = args[++i];
+            if (a == "--screenshot") { o.screenshot = v; continue; }
             if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
             {
                 error = $"{a}: '{v}' is not a whole number of 0 or more";
@@ -42,6 +50,7 @@ public sealed class CrowdBenchOptions
                 default: error = $"unknown option {a}"; return false;
             }
         }
+        if (o.hud && !o.window) { error = "--hud draws, so it needs --window"; return false; }
         return true;
     }
 }
@@ -81,13 +90,23 @@ public sealed class CrowdScene : IDisposable
     /// <summary>Rows a team fills: the sixth still leaves room for jostling before the edge, where characters fall.</summary>
     public const int Rows = 6;
 
-    public CrowdScene(int characters, int seed)
+    /// <param name="battleHud">Start the round first, so that the interface is the battle's (question, paid
+    /// buttons, letter keyboard); the opponent is switched off, so it sends nobody.</param>
+    public CrowdScene(int characters, int seed, bool battleHud = false)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "mindbrawl-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         host = new GameHost(new HostOptions { headless = true, dataDir = dataDir, seed = seed });
         host.Start(1);
+        if (battleHud) StartRound();
         Populate(characters);
+    }
+
+    void StartRound()
+    {
+        host.RunUntil(() => host.ClickByName("tapToStart"), 5);
+        if (AIManager.instance != null) AIManager.instance.enabled = false;
+        host.RunUntil(() => GameManager.instance?.GameState == GameState.Started, 15);
     }
 
     void Populate(int characters)

@@ -3,7 +3,8 @@ namespace Mindbrawl.Bench;
 /// <summary>Benchmarks of the game: run with a benchmark name and its options.</summary>
 public static class Program
 {
-    const string Usage = "usage: Mindbrawl.Bench crowd --characters N --frames F [--warmup W] [--seed S] [--window]";
+    const string Usage = "usage: Mindbrawl.Bench crowd --characters N --frames F [--warmup W] [--seed S] [--window [--hud] [--screenshot FILE]]\n" +
+                         "       Mindbrawl.Bench level [--seconds S] [--skill K] [--seed S] | level --headless [--levels N] [--skill K] [--seed S]";
 
     public static int Main(string[] args)
     {
@@ -12,20 +13,21 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        string error;
         switch (args[0])
         {
             case "crowd":
-                if (!CrowdBenchOptions.TryParse(args.AsSpan(1), out var options, out string error))
-                {
-                    Console.Error.WriteLine(error);
-                    Console.Error.WriteLine(Usage);
-                    return 2;
-                }
-                return CrowdBench.RunCommand(options);
+                if (!CrowdBenchOptions.TryParse(args.AsSpan(1), out var crowd, out error)) break;
+                return CrowdBench.RunCommand(crowd);
+            case "level":
+                if (!LevelBenchOptions.TryParse(args.AsSpan(1), out var level, out error)) break;
+                return LevelBench.Run(level);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{args[0]}'");
-                Console.Error.WriteLine(Usage);
-                return 2;
+                error = $"unknown benchmark '{args[0]}'";
+                break;
         }
+        Console.Error.WriteLine(error);
+        Console.Error.WriteLine(Usage);
+        return 2;
     }
 }
