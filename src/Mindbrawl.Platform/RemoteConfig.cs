@@ -296,7 +296,7 @@ public sealed class RemoteConfig
     }
 
     static string IgnoredLine(string source, List<string> ignored) =>
-        $"remote config {source}: ignored {string.Join(", ", ignored.Distinct().Select(k => "\"" + k + "\""))} " +
+        $"remote config {source}: ignored {string.Join(", ", ignored.Distinct().Select(k => "\"" + Quoted.Text(k) + "\""))} " +
         "(only text, numbers and true/false are read)";
 
     // Addresses may carry a user name, password or token: show only scheme, host, port and path.

@@ -93,7 +93,7 @@ public sealed class StoredSettings
             return;
         string valid = range.max >= int.MaxValue ? $"{range.min.ToString(CultureInfo.InvariantCulture)} or more"
             : $"{range.min.ToString(CultureInfo.InvariantCulture)} to {range.max.ToString(CultureInfo.InvariantCulture)}";
-        warn($"{FileName}: \"{key}\" is {stored}, outside {valid}; read as {read} (the file is kept as it is)");
+        warn($"{FileName}: \"{Quoted.Text(key)}\" is {stored}, outside {valid}; read as {read} (the file is kept as it is)");
     }
 
     public string GetString(string key, string defaultValue = "")
@@ -139,7 +139,7 @@ public sealed class StoredSettings
         if (!float.IsFinite(v))
         {
             if (warnedBadFloats.Add(key))
-                warn($"{FileName}: {key} was not changed, {v.ToString(CultureInfo.InvariantCulture)} cannot be stored");
+                warn($"{FileName}: {Quoted.Text(key)} was not changed, {v.ToString(CultureInfo.InvariantCulture)} cannot be stored");
             return;
         }
         bool changed = RemoveOtherTypes(key, floats);
@@ -455,24 +455,24 @@ public sealed class StoredSettings
             foreach (var p in values.EnumerateObject())
             {
                 if (!seen.Add(p.Name))
-                    return Fail($"key \"{p.Name}\" is stored twice", out reason);
+                    return Fail($"key \"{Quoted.Text(p.Name)}\" is stored twice", out reason);
                 var value = p.Value;
                 switch (table)
                 {
                     case "int":
                         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i))
-                            return Fail($"\"{p.Name}\" is not an integer", out reason);
+                            return Fail($"\"{Quoted.Text(p.Name)}\" is not an integer", out reason);
                         tables.Ints[p.Name] = i;
                         break;
                     case "float":
                         // A number too large for a float reads as an infinity: the key's range decides what it means.
                         if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float f))
-                            return Fail($"\"{p.Name}\" is not a float", out reason);
+                            return Fail($"\"{Quoted.Text(p.Name)}\" is not a float", out reason);
                         tables.Floats[p.Name] = f;
                         break;
                     default:
                         if (value.ValueKind != JsonValueKind.String)
-                            return Fail($"\"{p.Name}\" is not a string", out reason);
+                            return Fail($"\"{Quoted.Text(p.Name)}\" is not a string", out reason);
                         tables.Strings[p.Name] = value.GetString()!;
                         break;
                 }

@@ -54,12 +54,12 @@ public sealed class LevelEndStickMan : Component
         int last = LastNumber(tokens);
         if (last >= 0 && index > last)
         {
-            Engine.WarnOnce(WarningTopic, $"stick-man list \"{text}\" has no entry {index} for victory number {victoryNumber}; offering its last, {Parse(tokens, last)}");
+            Engine.WarnOnce(WarningTopic, $"stick-man list \"{Quoted.Text(text)}\" has no entry {index} for victory number {victoryNumber}; offering its last, {Parse(tokens, last)}");
             return Parse(tokens, last);
         }
         var builtInTokens = ListValue.Tokens(builtIn);
         int at = Math.Min(index, LastNumber(builtInTokens));
-        Engine.WarnOnce(WarningTopic, $"stick-man list \"{text}\" has no number at entry {index}; offering the built-in {Parse(builtInTokens, at)}");
+        Engine.WarnOnce(WarningTopic, $"stick-man list \"{Quoted.Text(text)}\" has no number at entry {index}; offering the built-in {Parse(builtInTokens, at)}");
         return Parse(builtInTokens, at);
     }
 

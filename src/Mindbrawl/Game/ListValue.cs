@@ -51,6 +51,6 @@ public static class ListValue
 
     static void Complain(string key, string text, int position)
     {
-        Engine.WarnOnce("remote list " + key, $"remote list \"{key}\" has no usable number at position {position} (\"{text}\"{(Tuning.Need(key) is { } need ? ", each number must be " + need : "")}); using the built-in value");
+        Engine.WarnOnce("remote list " + key, $"remote list \"{key}\" has no usable number at position {position} (\"{Quoted.Text(text)}\"{(Tuning.Need(key) is { } need ? ", each number must be " + need : "")}); using the built-in value");
     }
 }

@@ -12,9 +12,6 @@ public sealed class InputScript
 {
     public readonly List<ScriptCommand> commands = new();
 
-    /// <summary>How much of a bad line an error quotes: enough to find it, never a screenful.</summary>
-    public const int QuotedLineLength = 80;
-
     /// <summary>Parses a script whose lines end in "\n", "\r\n" or "\r"; a bad line throws a one-line FormatException.</summary>
     public static InputScript Parse(string source, string name = "script")
     {
@@ -30,7 +27,7 @@ public sealed class InputScript
             string rest = sp < 0 ? "" : line[(sp + 1)..].Trim();
             string[] args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             // The line is quoted once, cut and escaped; the reason names arguments by place, not by quoting them again.
-            Exception Bad(string why) => new FormatException($"{name} line {n}: {why}: \"{Quote(line)}\"");
+            Exception Bad(string why) => new FormatException($"{name} line {n}: {why}: \"{Quoted.Text(line)}\"");
             double Num(string v, int place) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && double.IsFinite(d)
                 ? d : throw Bad($"argument {place} is not a number of seconds");
             float Axis(string v, int place) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= -1 && d <= 1
@@ -68,26 +65,6 @@ public sealed class InputScript
             }
         }
         return s;
-    }
-
-    /// <summary>
-    /// At most <see cref="QuotedLineLength"/> characters of the line (never half a surrogate pair), control and
-    /// invisible format characters written as escapes, so the message stays one readable line.
-    /// </summary>
-    public static string Quote(string line)
-    {
-        int length = Math.Min(line.Length, QuotedLineLength);
-        if (length < line.Length && char.IsHighSurrogate(line[length - 1])) length--;
-        var b = new System.Text.StringBuilder();
-        foreach (char c in line.AsSpan(0, length))
-        {
-            if (c == '\t') b.Append("\\t");
-            else if (char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format)
-                b.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-            else b.Append(c);
-        }
-        if (length < line.Length) b.Append('…');
-        return b.ToString();
     }
 
     public static Key? ParseKey(string name)

@@ -333,7 +333,8 @@ public static class QuestionBankReader
             return "";
         var sb = new StringBuilder(s.Length);
         foreach (char c in s)
-            sb.Append(char.IsControl(c) ? ' ' : c);
+            // Invisible format characters too: a right-to-left override would turn the rest of the line around.
+            sb.Append(char.IsControl(c) || System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format ? ' ' : c);
         return sb.ToString();
     }
 }

@@ -158,7 +158,7 @@ public sealed partial class StageManager : Component
             _aiManager.waitMin = min;
             _aiManager.waitMax = max;
         }
-        else Engine.WarnOnce("remote list " + key, $"remote list \"{key}\" has no waits above 0 at position {4 * b + first} (\"{text}\"); the opponent keeps its waits");
+        else Engine.WarnOnce("remote list " + key, $"remote list \"{key}\" has no waits above 0 at position {4 * b + first} (\"{Quoted.Text(text)}\"); the opponent keeps its waits");
     }
 
     // --- stage entries ----------------------------------------------------------------------------------

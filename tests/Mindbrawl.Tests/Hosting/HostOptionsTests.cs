@@ -66,7 +66,7 @@ public class HostOptionsTests
         Assert.StartsWith("s.txt line 2: " + says, e.Message);
         Assert.DoesNotMatch(@"[\p{Cc}\p{Cf}]", e.Message);
         string quoted = e.Message[(e.Message.IndexOf('"') + 1)..e.Message.LastIndexOf('"')];
-        Assert.Equal(InputScript.QuotedLineLength + 1, quoted.Length - EscapeExtra(quoted)); // 80 of the line and "…"
+        Assert.Equal(Mindbrawl.Platform.Quoted.MaxLength + 1, quoted.Length - EscapeExtra(quoted)); // 80 of the line and "…"
         Assert.EndsWith("…", quoted);
     }
 
