@@ -104,6 +104,7 @@ public static class WindowRunner
         {
             // Leaving in the middle of a level keeps the progress it started with.
             if (closedByPlayer) PauseMenu.instance?.RestoreLevelStart();
+            host.EndRecording(closedByPlayer);
             if (o.report != null) host.WriteReport(o.report);
             ui.Dispose();
             world.Dispose();

@@ -30,6 +30,8 @@ public sealed class GameHost : IDisposable
     public AutoPlayer autoplay;
     /// <summary>Frame times for the report, with --stats; the host that draws the frames fills it.</summary>
     public readonly FrameStats frameStats;
+    /// <summary>Writes the run's input as a replayable script (--record), or none.</summary>
+    public InputRecorder recorder;
     bool disposed;
 
     /// <summary>Runs just before each frame, after the script; the desktop host feeds its input here.</summary>
@@ -45,17 +47,9 @@ public sealed class GameHost : IDisposable
         try
         {
             Engine.Time = clock;
-            Engine.Random = new GameRandom(options.seed);
             Engine.Input = input;
             Engine.Tweens = new TweenSystem();
             Engine.Screen = new Screen(options.width, options.height);
-            Engine.DevKeys = options.dev;
-            // Whole ticks from the frame count, so 90 s of frames are exactly 90 s on this clock.
-            if (options.headless) clock.realNow = () => HeadlessEpoch.AddTicks((long)Math.Round(clock.frameCount * (TimeSpan.TicksPerSecond * GameClock.FrameSeconds)));
-            ads = new BrevantAdvertisementManager(options.Ads, options.adsFailRate, overlays: !options.headless);
-            BrevantAdvertisementManager.Use(ads);
-            review = new InAppReview(dialogs: !options.headless);
-            InAppReview.Use(review);
             Engine.Warned += w =>
             {
                 warnings.Add(w);
@@ -67,6 +61,27 @@ public sealed class GameHost : IDisposable
             Engine.TraceSink = trace != null ? trace.Write : null;
 
             dataFolder = Open("data folder", options.dataDir, () => DataFolder.Resolve(options.dataDir));
+            // A recording names the run it was made in; what the command line gives goes first.
+            var parsed = options.script != null ? ReadScript(options.script) : null;
+            if (parsed != null)
+            {
+                if (!options.seedGiven && parsed.seed.HasValue) options.seed = parsed.seed.Value;
+                options.ads ??= parsed.ads;
+                if (parsed.adsFailRate.HasValue && options.adsFailRate == 0) options.adsFailRate = parsed.adsFailRate.Value;
+                options.dev |= parsed.dev;
+            }
+            bool windowed = !options.headless || parsed?.window == true;
+
+            Engine.Random = new GameRandom(options.seed);
+            Engine.DevKeys = options.dev;
+            // Whole ticks from the frame count, so 90 s of frames are exactly 90 s on this clock. A recorded
+            // window keeps this clock too, so that its replay times the interstitials alike.
+            if (options.headless || options.record != null)
+                clock.realNow = () => HeadlessEpoch.AddTicks((long)Math.Round(clock.frameCount * (TimeSpan.TicksPerSecond * GameClock.FrameSeconds)));
+            ads = new BrevantAdvertisementManager(options.Ads, options.adsFailRate, overlays: windowed);
+            BrevantAdvertisementManager.Use(ads);
+            review = new InAppReview(dialogs: windowed);
+            InAppReview.Use(review);
             settings = new StoredSettings(dataFolder, Engine.Warn) { Ranges = StoredKeys.RangeOf };
             settings.Changed += (k, v) => Engine.Trace("setting", "key", k, "value", v);
             Engine.Settings = settings;
@@ -93,17 +108,19 @@ public sealed class GameHost : IDisposable
             Engine.World = world;
             world.SceneLoaded += i => Engine.Trace("scene", "scene", i);
 
-            if (options.script != null)
+            if (parsed != null)
             {
-                string text;
-                try { text = File.ReadAllText(options.script); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new StartupException($"cannot read script {options.script}: {e.Message}"); }
-                try { script = new ScriptPlayer(InputScript.Parse(text, Path.GetFileName(options.script))); }
-                catch (FormatException e) { throw new StartupException(e.Message); }
-                script.click = ClickByName;
+                script = new ScriptPlayer(parsed)
+                {
+                    click = ClickByName,
+                    closeAd = () => ads.Close(),
+                    rate = stars => review.CloseDialog(stars),
+                };
             }
             if (options.autoplay.HasValue) autoplay = new AutoPlayer(options.autoplay.Value, this);
             if (options.stats) frameStats = new FrameStats();
+            if (options.record != null)
+                recorder = Open("recording file", options.record, () => InputRecorder.Open(options.record, options, windowed, Engine.Warn));
         }
         catch
         {
@@ -111,9 +128,19 @@ public sealed class GameHost : IDisposable
             analyticsLog?.Dispose();
             attributionLog?.Dispose();
             trace?.Dispose();
+            recorder?.Dispose();
             run.Dispose();
             throw;
         }
+    }
+
+    static InputScript ReadScript(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new StartupException($"cannot read script {path}: {e.Message}"); }
+        try { return InputScript.Parse(text, Path.GetFileName(path)); }
+        catch (FormatException e) { throw new StartupException(e.Message); }
     }
 
     /// <summary>A folder or file named on the command line that cannot be used ends the run with one line.</summary>
@@ -157,13 +184,24 @@ public sealed class GameHost : IDisposable
         script?.BeforeFrame(clock, input);
         autoplay?.BeforeFrame();
         beforeFrame?.Invoke(this);
+        recorder?.Capture(clock.frameCount, input, Engine.Screen, ads, review);
         ads.Step();
         review.Step();
         OverlaysTakeInput();
         world.Step(clock);
         input.EndFrame();
         settings.Save();
+        recorder?.AfterFrame(ads, review);
         CheckTrace();
+    }
+
+    /// <summary>Ends the recording on the last frame run; the window says whether the player closed it.</summary>
+    public void EndRecording(bool closedByPlayer) => recorder?.End(Frames, closedByPlayer);
+
+    /// <summary>A replayed player closed the window: the level's progress goes back to how it began, as in the window.</summary>
+    public void CloseLikeTheWindow()
+    {
+        if (script?.Closed == true) UI.PauseMenu.instance?.RestoreLevelStart();
     }
 
     /// <summary>A trace that could not be written ends the run with one line.</summary>
@@ -216,6 +254,7 @@ public sealed class GameHost : IDisposable
         var button = obj.GetComponentInChildren<UIButton>(includeInactive: false);
         if (button == null || !button.Usable) return false;
         button.Press();
+        recorder?.Clicked(name);
         return true;
     }
 
@@ -234,6 +273,7 @@ public sealed class GameHost : IDisposable
         disposed = true;
         try
         {
+            EndRecording(false);
             world.UnloadAll();
             settings.Save();
         }
@@ -242,6 +282,7 @@ public sealed class GameHost : IDisposable
             analyticsLog.Dispose();
             attributionLog.Dispose();
             trace?.Dispose();
+            recorder?.Dispose();
             run.Dispose();
         }
     }

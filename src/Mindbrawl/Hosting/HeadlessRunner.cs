@@ -24,6 +24,8 @@ public static class HeadlessRunner
                 break;
             }
         }
+        host.CloseLikeTheWindow();
+        host.EndRecording(false);
         host.FlushTrace();
         if (o.report != null) host.WriteReport(o.report);
         return 0;

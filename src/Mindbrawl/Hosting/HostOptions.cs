@@ -11,6 +11,10 @@ public sealed class HostOptions
     public string remoteConfig;
     public string questions;
     public int seed = 12345;
+    /// <summary>The seed came from the command line (it then goes before a recording's own).</summary>
+    public bool seedGiven;
+    /// <summary>Where to write what the player does, as an input script that replays the game.</summary>
+    public string record;
     public bool dev;
     public double? seconds;
     public long? frames;
@@ -51,7 +55,7 @@ public sealed class HostOptions
             "play your own question bank (check it first with check-questions); a bank with an error stops a headless run " +
             "(exit code 2), the window says why and plays the bundled questions",
             (o, _, v) => o.questions = v),
-        new("--seed", "N", "seed of the one random source: same seed and input, same run", (o, a, v) => o.seed = ParseInt(a, v)),
+        new("--seed", "N", "seed of the one random source: same seed and input, same run", (o, a, v) => { o.seed = ParseInt(a, v); o.seedGiven = true; }),
         new("--dev", null,
             "the developer keys (Q, E, A, D add characters, Space/Z submit a right/wrong answer, O jumps to the finale)",
             (o, _, _) => o.dev = true),
@@ -71,6 +75,10 @@ public sealed class HostOptions
             "input script, one command a line: wait S, click NAME, type TEXT, enter, key NAME, hold NAME S, joystick H V S, " +
             "shot FILE, quit; # comments",
             (o, _, v) => o.script = v),
+        new("--record", "FILE",
+            "write what the player does as an input script headed by the run's seed; --headless --script FILE replays the " +
+            "game frame for frame",
+            (o, _, v) => o.record = v),
         new("--report", "FILE", "a JSON summary at exit (frames, scene, level, money, game state, stage, events, settings, warnings…)",
             (o, _, v) => o.report = v),
         new("--trace", "FILE", "one JSON line per notable happening (scene, setting, analytics, haptic, warning, …)",

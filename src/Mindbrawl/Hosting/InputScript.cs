@@ -4,13 +4,25 @@ using Mindbrawl.Platform;
 
 namespace Mindbrawl.Hosting;
 
-/// <summary>One line of an input script.</summary>
-public sealed record ScriptCommand(int line, string verb, string text, double seconds, Key key, Vector2 stick);
+/// <summary>One line of an input script; <paramref name="at"/> is a point or a size, <paramref name="number"/> a count.</summary>
+public sealed record ScriptCommand(int line, string verb, string text, double seconds, Key key, Vector2 stick, Vector2 at = default, int number = 0);
 
-/// <summary>A parsed input script: wait, click, type, enter, key, hold, joystick, shot, quit.</summary>
+/// <summary>
+/// A parsed input script: wait, click, type, enter, key, hold, joystick, shot, quit for people writing one; and,
+/// for recordings, the run's set-up (seed, ads, ads-fail-rate, window, dev) and a frame's raw input (screen,
+/// chars, press, release, repeat, pointer, stick, adclose, rate, close).
+/// </summary>
 public sealed class InputScript
 {
     public readonly List<ScriptCommand> commands = new();
+
+    // --- the run a recording was made in; the command line's own values go first --------------------------
+    public int? seed;
+    public AdSetting? ads;
+    public double? adsFailRate;
+    /// <summary>Ads and the rating dialog stay on screen until closed, as in the window.</summary>
+    public bool window;
+    public bool dev;
 
     /// <summary>Parses a script whose lines end in "\n", "\r\n" or "\r"; a bad line throws a one-line FormatException.</summary>
     public static InputScript Parse(string source, string name = "script")
@@ -60,7 +72,60 @@ public sealed class InputScript
                     if (args.Length != 1) throw Bad("shot takes FILE");
                     s.commands.Add(new(n, verb, args[0], 0, Key.None, default)); break;
                 case "quit":
+                case "close":
+                case "adclose":
+                    if (args.Length != 0) throw Bad(verb + " takes nothing");
                     s.commands.Add(new(n, verb, null, 0, Key.None, default)); break;
+
+                case "seed":
+                    if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) throw Bad("seed takes a whole NUMBER");
+                    s.seed = seed; break;
+                case "ads":
+                    s.ads = args.Length == 1 && Enum.TryParse<AdSetting>(args[0], true, out var ads) && !int.TryParse(args[0], out _)
+                        ? ads : throw Bad("ads takes finish, skip, fail or none");
+                    break;
+                case "ads-fail-rate":
+                    if (args.Length != 1) throw Bad("ads-fail-rate takes a chance from 0 to 1");
+                    double rate = Num(args[0], 1);
+                    s.adsFailRate = rate <= 1 ? rate : throw Bad("ads-fail-rate takes a chance from 0 to 1");
+                    break;
+                case "window":
+                    if (args.Length != 0) throw Bad("window takes nothing");
+                    s.window = true; break;
+                case "dev":
+                    if (args.Length != 0) throw Bad("dev takes nothing");
+                    s.dev = true; break;
+
+                case "screen":
+                    if (args.Length != 2 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int sw)
+                        || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int sh) || sw < 1 || sh < 1)
+                        throw Bad("screen takes WIDTH HEIGHT in pixels");
+                    s.commands.Add(new(n, verb, null, 0, Key.None, default, new Vector2(sw, sh))); break;
+                case "chars":
+                    string chars;
+                    try { chars = System.Text.Json.JsonSerializer.Deserialize<string>(rest); }
+                    catch (System.Text.Json.JsonException) { chars = null; }
+                    if (string.IsNullOrEmpty(chars)) throw Bad("chars takes a quoted \"TEXT\"");
+                    s.commands.Add(new(n, verb, chars, 0, Key.None, default)); break;
+                case "press":
+                case "release":
+                case "repeat":
+                    if (args.Length != 1) throw Bad(verb + " takes a key NAME");
+                    s.commands.Add(new(n, verb, null, 0, ParseKey(args[0]) ?? throw Bad("unknown key"), default)); break;
+                case "pointer":
+                    if (args.Length < 2 || !float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float px)
+                        || !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float py) || !float.IsFinite(px) || !float.IsFinite(py))
+                        throw Bad("pointer takes X Y and then down, press, release as they hold");
+                    var flags = args.Skip(2).ToArray();
+                    if (flags.Any(f => f is not ("down" or "press" or "release"))) throw Bad("pointer takes X Y and then down, press, release as they hold");
+                    s.commands.Add(new(n, verb, string.Join(' ', flags), 0, Key.None, default, new Vector2(px, py))); break;
+                case "stick":
+                    if (args.Length != 2) throw Bad("stick takes H V");
+                    s.commands.Add(new(n, verb, null, 0, Key.None, new Vector2(Axis(args[0], 1), Axis(args[1], 2)))); break;
+                case "rate":
+                    if (args.Length != 1 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int stars) || stars < 0 || stars > 5)
+                        throw Bad("rate takes STARS from 0 to 5");
+                    s.commands.Add(new(n, verb, null, 0, Key.None, default, default, stars)); break;
                 default: throw Bad("unknown command");
             }
         }
@@ -92,6 +157,8 @@ public sealed class ScriptPlayer
     Vector2 stick;
 
     public bool Quit { get; private set; }
+    /// <summary>The recorded player closed the window, which keeps the progress the level began with.</summary>
+    public bool Closed { get; private set; }
     /// <summary>Every command has been played out, including a last wait, hold or joystick push.</summary>
     public bool Done => next >= script.commands.Count && waitUntil < 0 && stickUntil < 0
                         && typing.Count == 0 && holds.Count == 0 && tapKey == Key.None;
@@ -100,6 +167,9 @@ public sealed class ScriptPlayer
     public Func<string, bool> click;
     /// <summary>Saves a screenshot (window only).</summary>
     public Action<string> shot;
+    /// <summary>The close button of the ad on screen, and the rating dialog's stars (0: not now).</summary>
+    public Action closeAd;
+    public Action<int> rate;
 
     public ScriptPlayer(InputScript script) { this.script = script; }
 
@@ -144,6 +214,25 @@ public sealed class ScriptPlayer
                     if (shot != null) shot(c.text);
                     return;
                 case "quit": Quit = true; return;
+                case "close": Quit = Closed = true; return;
+
+                // A frame's raw input, as a recording writes it: these take no frame of their own.
+                case "screen":
+                    if (Engine.Screen != null) { Engine.Screen.width = (int)c.at.X; Engine.Screen.height = (int)c.at.Y; }
+                    break;
+                case "chars": input.typed.AddRange(c.text); break;
+                case "press": input.Press(c.key); break;
+                case "release": input.Release(c.key); break;
+                case "repeat": input.Repeat(c.key); break;
+                case "pointer":
+                    input.pointer = c.at;
+                    input.pointerDown = c.text.Contains("down");
+                    input.pointerPressed = c.text.Contains("press");
+                    input.pointerReleased = c.text.Contains("release");
+                    break;
+                case "stick": stick = c.stick; stickUntil = -1; input.joystick = stick; break;
+                case "adclose": closeAd?.Invoke(); break;
+                case "rate": rate?.Invoke(c.number); break;
             }
         }
     }
