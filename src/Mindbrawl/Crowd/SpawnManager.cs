@@ -119,6 +119,9 @@ public sealed class SpawnManager : Component
     {
         character ??= newSpawnsList.Count > 0 ? newSpawnsList[0] : null;
         if (character == null) return;
+        // The pool hides while its platform moves; one that joins a team then must not stay hidden, as showing
+        // the pool again only shows those still waiting.
+        if (!character.gameObject.ActiveSelf) character.gameObject.SetActive(true);
         counter++;
         int row = counter / LanesPerRow;
         int lane = Lane(counter % LanesPerRow);
