@@ -11,8 +11,13 @@ public sealed class SkinnedMesh
 {
     /// <summary>The figure the renderer draws; its material is the one this mesh wears.</summary>
     public Visual visual;
-    readonly float[] blendShapes = new float[4];
+    readonly float[] blendShapes;
     bool ownCopy;
+
+    /// <param name="shapes">How many blend shapes the mesh has: a character's four, a wall's six.</param>
+    public SkinnedMesh(int shapes = 4) => blendShapes = new float[shapes];
+
+    public int BlendShapeCount => blendShapes.Length;
 
     /// <summary>The material as shared with the team; setting it drops any own copy.</summary>
     public Material sharedMaterial

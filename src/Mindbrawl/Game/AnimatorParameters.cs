@@ -16,6 +16,8 @@ public static class AnimatorParameters
     public const string IsAttack = "isAttack";
     public const string IsDance = "isDance";
     public const string IsFire = "isFire";
+    /// <summary>A barracks of the tower-attack finale is upgraded (trigger).</summary>
+    public const string IsUpgrade = "isUpgrade";
 
     // Doors (open, close) and interface elements (triggers).
     public const string IsActive = "isActive";

@@ -252,7 +252,7 @@ public sealed class TowerAttackLineUpTests : LevelSceneTest
         var crowd = Spawner.playerList.ToList();
         RunUntil(() => crowd.All(c => c.playerState == PlayerState.PushingWall), 10, "the crowd reaching the wall");
         // An enemy tower still stands, so the finale goes on while the leader is steered.
-        Mindbrawl.Towers.TowerAttackManager.instance.enemyTowers.Add(new SceneObject("EnemyTower").AddComponent<Mindbrawl.Platform.Animator>());
+        Mindbrawl.Towers.TowerAttackManager.instance.enemyTowers.Add(new SceneObject("EnemyTower"));
         Stages.ChangeStage(LevelStage.SixStage);
         var leader = crowd[0];
         RunUntil(() => crowd.Skip(1).All(c => c.levelEndFollow), 8, "the line-up");

@@ -14,6 +14,8 @@ public class TowerAttackManagerTests
             "{\"version\":1,\"int\":{\"SwordManListCount\":3},\"float\":{},\"string\":{}}"));
         t.host.Start(1);
         t.host.Step();
+        // A layout without enemy towers (the line-up registered this one's on the first frame).
+        TowerAttackManager.instance.enemyTowers.Clear();
         var gm = GameManager.instance;
         gm.GameState = GameState.Finished; // as the stage sequencer leaves it on entering the finale
         StageManager.instance._levelStage = LevelStage.SixStage;
@@ -41,6 +43,7 @@ public class TowerAttackManagerTests
         t.host.Start(1);
         t.host.Step();
         var finale = TowerAttackManager.instance;
+        finale.enemyTowers.Clear();
         // Everything the controller waits for: the finale stage, the round over, the leader ready.
         GameManager.instance.GameState = GameState.Finished;
         StageManager.instance._levelStage = LevelStage.SixStage;
