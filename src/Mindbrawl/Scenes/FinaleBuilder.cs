@@ -10,8 +10,9 @@ namespace Mindbrawl.Scenes;
 
 /// <summary>
 /// Builds the finale area of a level scene beyond the third platform: the ground where the crowd lines up,
-/// the two finale roots (0 the gather finale with its steps, castle and column; 1 the tower-attack finale with
-/// its stick-man pad), the finale chooser, the water under the whole course and, on the volcano, lava skulls.
+/// the two finale roots (0 the gather finale with its steps, castle and column; 1 the tower-attack finale, built
+/// by <see cref="TowerAttackBuilder"/>), the finale chooser, the water under the whole course and, on the
+/// volcano, lava skulls.
 /// </summary>
 public static class FinaleBuilder
 {
@@ -54,7 +55,7 @@ public static class FinaleBuilder
         Rgba.Hex(0xFF8A80), Rgba.Hex(0xFFB74D), Rgba.Hex(0xFFE066), Rgba.Hex(0xA5E887), Rgba.Hex(0x7FDBCA),
     };
 
-    public static void Build(SceneLook look)
+    public static void Build(SceneLook look, int buildIndex)
     {
         var world = Engine.World;
         world.BeginBuild();
@@ -64,7 +65,7 @@ public static class FinaleBuilder
             var gather = new SceneObject("LevelEndGatherTogether");
             var towerAttack = new SceneObject("LevelEndTowerAttack");
             GatherFinale(gather, look);
-            TowerAttackFinale(towerAttack, look);
+            TowerAttackBuilder.Build(towerAttack, look, buildIndex);
             Water(look);
             if (look.name == "Volcano") LavaSkulls();
             new SceneObject("LevelEndManager").AddComponent(new LevelEndManager
@@ -85,11 +86,11 @@ public static class FinaleBuilder
     }
 
     /// <summary>The ground's end at the gather finale's landing; beyond it each finale has its own ground.</summary>
-    const float LandingX = 178f;
+    public const float LandingX = 178f;
     const float GroundWidth = CourseLayout.FinaleGroundWidth;
 
     /// <summary>A solid slab of ground from x0 to x1 with its top at a height, 1 thick.</summary>
-    static SceneObject Slab(string name, SceneObject root, float x0, float x1, float top, Rgba colour)
+    internal static SceneObject Slab(string name, SceneObject root, float x0, float x1, float top, Rgba colour)
     {
         var size = new Vector3(x1 - x0, 1f, GroundWidth);
         var g = new SceneObject(name);
@@ -197,7 +198,7 @@ public static class FinaleBuilder
     /// The enemy castle: eleven material slots, of which the roofs, tower tops, banner and flag (1, 3, 4, 6,
     /// 8, 10) wear the enemy's colour until the castle is taken.
     /// </summary>
-    static SceneObject Castle(SceneObject root, Vector3 gate)
+    internal static SceneObject Castle(SceneObject root, Vector3 gate)
     {
         var mats = new[]
         {
@@ -240,77 +241,6 @@ public static class FinaleBuilder
     static void Part(SceneObject castle, string name, VisualKind kind, Vector3 at, Vector3 size, Material m) =>
         Node(name, castle.transform, at).visual = new Visual(kind, size, m);
 
-    // --- the tower-attack finale --------------------------------------------------------------------------
-
-    /// <summary>
-    /// The tower-attack root; its barracks and towers come with that finale. It holds the stick-man pad to the
-    /// right of the crowd's ranks and the point behind them where the stickmen appear.
-    /// </summary>
-    static void TowerAttackFinale(SceneObject root, SceneLook look)
-    {
-        var ground = Slab("TowerAttackGround", root, LandingX, 190f, 0f, look.platform);
-        Node("Walkable", ground.transform, Vector3.Zero).AddComponent(new NavArea { size = new Vector3(190f - LandingX, 0f, GroundWidth), area = Layers.SharedArea });
-
-        var spawn = Node("StickmanSpawnPoint", root.transform, new Vector3(164f, 0f, ColumnOrigin.Z));
-        var born = spawn.AddComponent(new ParticleEffect { startColor = Rgba.Hex(0x9FD3FF), count = 30, lifetime = 0.8f, speed = 4f });
-
-        var pad = Node("LevelEndStickMan", root.transform, new Vector3(172f, 0f, -1.5f));
-        const float side = 3f;
-        pad.visual = new Visual(VisualKind.Box, new Vector3(side, 0.1f, side), Rgba.Hex(0x3DDC84)) { offset = new Vector3(0f, 0.05f, 0f) };
-        pad.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(side, 2f, side), center = new Vector3(0f, 1f, 0f) });
-        var up = Node("UpImage", pad.transform, Vector3.Zero).AddComponent(new UIImage { fillAmount = 0f, color = Rgba.Hex(0xFFD23F) });
-        var down = Node("DownImage", pad.transform, Vector3.Zero).AddComponent(new UIImage { color = Rgba.Hex(0x1B2140) });
-        var bar = Node("FillBar", pad.transform, new Vector3(0f, 0.12f, -side / 2f + 0.25f));
-        bar.visual = new Visual(VisualKind.Box, new Vector3(0f, 0.05f, 0.4f), up.color) { hidden = true };
-        pad.AddComponent(new PadFillView { image = up, bar = bar, width = side });
-        var label = Node("Text", pad.transform, new Vector3(0f, 1.2f, 0f));
-        label.visual = new Visual(VisualKind.Text3D, Vector3.One, Rgba.White);
-
-        pad.AddComponent(new LevelEndStickMan
-        {
-            upImage = up,
-            downImage = down,
-            levelEndStickmanPrefab = Stickman,
-            spawnPoint = spawn.transform,
-            born_particle = born,
-            levelEndStickManText = label.visual,
-        });
-    }
-
-    /// <summary>A stickman of the offer: a blue crowd character that follows the leader from the start.</summary>
-    public static SceneObject Stickman()
-    {
-        var o = CharacterTemplates.Default();
-        o.name = "PlayerHelper";
-        o.tag = "Player";
-        var pm = o.GetComponent<PlayerManager>();
-        pm.teamValue = Team.Blue;
-        pm.playerState = PlayerState.ReadyForFight;
-        pm.levelEndFollow = true;
-        if (pm.agent != null) pm.agent.speed = StageManager.FollowerSpeed;
-        var blue = SpawnManager.instance?.blue_materials;
-        if (pm.skinnedMeshRenderer != null && blue != null && blue.Length > 0) pm.skinnedMeshRenderer.sharedMaterial = blue[0];
-        return o;
-    }
-
-    /// <summary>Shows the pad's fill as a bar on the pad (its fill image has no canvas to be drawn on).</summary>
-    sealed class PadFillView : Component
-    {
-        public UIImage image;
-        public SceneObject bar;
-        public float width;
-
-        public override void Update()
-        {
-            if (image == null || bar?.visual == null) return;
-            float f = Math.Clamp(image.fillAmount, 0f, 1f);
-            var v = bar.visual;
-            v.hidden = f <= 0f;
-            v.size = new Vector3(width * f, v.size.Y, v.size.Z);
-            v.offset = new Vector3(-width / 2f + width * f / 2f, 0f, 0f);
-        }
-    }
-
     // --- water and lava -----------------------------------------------------------------------------------
 
     /// <summary>The water's trigger under the whole course, just below the surface the course draws.</summary>
@@ -348,7 +278,7 @@ public static class FinaleBuilder
 
     /// <summary>A child at a place local to its parent; the two finale roots stand at the origin, so for their
     /// children that is the world place.</summary>
-    static SceneObject Node(string name, Transform parent, Vector3 local)
+    internal static SceneObject Node(string name, Transform parent, Vector3 local)
     {
         var o = new SceneObject(name);
         o.transform.SetParent(parent, false);

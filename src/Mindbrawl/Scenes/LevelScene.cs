@@ -27,7 +27,7 @@ public static class LevelScene
         var stage = managers.AddComponent<StageManager>();
 
         var course = CourseBuilder.Build(look);
-        FinaleBuilder.Build(look);
+        FinaleBuilder.Build(look, buildIndex);
         DecorationBuilder.Build(look, buildIndex);
         var ui = managers.AddComponent<UIManager>();
         HudBuilder.Build(ui);

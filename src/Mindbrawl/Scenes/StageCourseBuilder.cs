@@ -10,8 +10,8 @@ namespace Mindbrawl.Scenes;
 
 /// <summary>
 /// Builds what the stages add to the course: the ground between the platforms with the two tower islands,
-/// the five doors with their confetti, the two tower-stage towers with their archers and rings, the lock wall
-/// of the tower-attack finale, and the joystick's steering; then hands all of it to the stage sequencer.
+/// the five doors with their confetti, the two tower-stage towers with their archers and rings, and the
+/// joystick's steering; then hands all of it to the stage sequencer.
 /// Call it after the course, the HUD and the finale area are built.
 /// </summary>
 public static class StageCourseBuilder
@@ -52,7 +52,6 @@ public static class StageCourseBuilder
             for (int d = 0; d < CourseLayout.DoorX.Length; d++) doors[d] = Door(d, confetti);
             var towers = new SceneObject[CourseLayout.TowerX.Length];
             for (int i = 0; i < CourseLayout.TowerX.Length; i++) towers[i] = Tower(i);
-            LockWall(world);
             WireJoystick(world);
 
             stage.towerList = towers;
@@ -203,23 +202,7 @@ public static class StageCourseBuilder
         return o;
     }
 
-    // --- the tower-attack finale and the joystick -------------------------------------------------------
-
-    /// <summary>The tower-attack controller as far as the line-up needs it, with its lock wall, unless the finale brought one.</summary>
-    static void LockWall(World world)
-    {
-        if (world.FindComponent<TowerAttackManager>() != null) return;
-        var root = new SceneObject("TowerAttackManager");
-        // It belongs to the tower-attack finale, so it is switched off with it when the gather finale plays.
-        var finale = world.FindIncludingInactive("LevelEndTowerAttack");
-        if (finale != null) root.transform.SetParent(finale.transform, false);
-        var size = new Vector3(0.8f, 2.6f, CourseLayout.FinaleGroundWidth);
-        var wall = Node("LockWall", root.transform, new Vector3(CourseLayout.LockWallX, 0f, CourseLayout.FinaleGroundZ));
-        wall.visual = new Visual(VisualKind.Box, size, Stone) { offset = new Vector3(0f, size.Y / 2f, 0f) };
-        wall.AddComponent(new BoxCollider { size = size, center = new Vector3(0f, size.Y / 2f, 0f) });
-        wall.SetActive(false);
-        root.AddComponent(new TowerAttackManager { lockWall = wall });
-    }
+    // --- the joystick -------------------------------------------------------
 
     /// <summary>The on-screen joystick and the leader's steering ride on the HUD's joystick panel.</summary>
     static void WireJoystick(World world)

@@ -80,7 +80,7 @@ public sealed partial class UIManager
     public void UnlockCharButton() { }
 
     /// <summary>Brings the stick-man pad's extra men into the finale.</summary>
-    public void RewardedLevelEndStickman() { }
+    public void RewardedLevelEndStickman() => Towers.TowerAttackManager.instance?.levelEndStickMan?.SpawnStickman();
 
     /// <summary>Fills the character-progress area of the win tab.</summary>
     public void ShowUnlockedChar() { }
@@ -97,7 +97,7 @@ public sealed partial class UIManager
         AIManager.instance?.AIQuality_RandomTime(Level);
     }
 
-    /// <summary>The finale's done button: the tower-attack controller takes over from here once it exists.</summary>
+    /// <summary>The finale's done button: the tower-attack controller ends the level, keeping the siege for the next one.</summary>
     public void TowerAttackManagerDoneButton(bool isSuccess)
     {
         Haptics.Pulse(HapticPulse.Selection);
