@@ -10,10 +10,11 @@ namespace Mindbrawl.Hosting;
 /// probability SKILL (else a wrong one) a letter at a time through whichever answer entry is active, now and
 /// then buys help with a paid button (or asks for its video when money is short and a video can be had),
 /// answers an ad on screen the way the --ads setting says (waits for a video to finish, or skips it; closes
-/// an interstitial once it may), and presses the results tab's button when the level has ended.
+/// an interstitial once it may), plays the tower-attack finale, and presses the results tab's button when the
+/// level has ended.
 /// Its own random source keeps the game's draws the same with and without it.
 /// </summary>
-public sealed class AutoPlayer
+public sealed partial class AutoPlayer
 {
     readonly double skill;
     readonly GameHost host;
@@ -40,6 +41,7 @@ public sealed class AutoPlayer
         var input = host.input;
         if (heldKey != Key.None) { input.Release(heldKey); heldKey = Key.None; }
         if (AnswerOverlay()) return;
+        if (PlayTowerAttack()) return;
         if (Now < nextActionAt) return;
 
         if (typing.Count > 0)

@@ -38,6 +38,7 @@ public static class RunReport
         var towerY = StageManager.instance?.CurrentTowerY;
         r["towerY"] = towerY.HasValue ? Math.Round(towerY.Value, 4) : null;
         r["lastXValue"] = Finales.LevelEndGatherTogether.instance?.lastXValue;
+        r["towerAttack"] = Towers.TowerAttackReport.Build();
         r["ads"] = Monetisation.AdsManager.Report();
         r["events"] = host.events.Select(e => new Dictionary<string, object>
         {
