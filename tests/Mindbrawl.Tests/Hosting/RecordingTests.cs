@@ -22,7 +22,7 @@ public sealed class RecordingTests : TempFolderTest
     // The bot alone, without ads; and the bot in a run that keeps ads and the rating dialog on screen as the
     // window does, so that its closes and its rating are in the recording.
     [InlineData(5, null, "none", 80)]
-    [InlineData(9, "ads finish\nwindow\n", null, 100)]
+    [InlineData(9, "ads finish\nwindow\n", null, 160)]
     public void AnAutoplayedGameReplaysFromItsRecordingToTheSameReport(int seed, string setUp, string ads, int seconds)
     {
         var args = new List<string> { "--autoplay", "0.8", "--seed", seed.ToString(), "--seconds", seconds.ToString(), "--record", Path.Combine(dir, "game.txt") };
