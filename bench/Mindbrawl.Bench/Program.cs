@@ -4,7 +4,8 @@ namespace Mindbrawl.Bench;
 public static class Program
 {
     const string Usage = "usage: Mindbrawl.Bench crowd --characters N --frames F [--warmup W] [--seed S] [--window [--hud] [--screenshot FILE]]\n" +
-                         "       Mindbrawl.Bench level [--seconds S] [--skill K] [--seed S] | level --headless [--levels N] [--skill K] [--seed S]";
+                         "       Mindbrawl.Bench level [--seconds S] [--skill K] [--seed S] | level --headless [--levels N] [--skill K] [--seed S]\n" +
+                         "       Mindbrawl.Bench soak [--levels N] [--every N] [--skill K] [--seed S]";
 
     public static int Main(string[] args)
     {
@@ -22,6 +23,9 @@ public static class Program
             case "level":
                 if (!LevelBenchOptions.TryParse(args.AsSpan(1), out var level, out error)) break;
                 return LevelBench.Run(level);
+            case "soak":
+                if (!SoakBenchOptions.TryParse(args.AsSpan(1), out var soak, out error)) break;
+                return SoakBench.Run(soak);
             default:
                 error = $"unknown benchmark '{args[0]}'";
                 break;
