@@ -9,4 +9,6 @@ public sealed class UITextField : Component
     public string text = "";
     /// <summary>Shown in grey while the text is empty.</summary>
     public string placeholder = "";
+    /// <summary>Shown but taking no typing now: drawn dimmed, with no caret.</summary>
+    public bool dimmed;
 }

@@ -79,7 +79,8 @@ public sealed class DefaultKeyboardManager : Component
             // Whenever the device has closed its keyboard (Done or cancel), a fresh empty one opens.
             if (mobileKeys == null || !mobileKeys.active) mobileKeys = AnswerTextField.Open("", CharacterLimit, Placeholder);
             mobileKeys.height = answerFieldHeight * CanvasScale;
-            mobileKeys.Update(Engine.Input, Engine.DevKeys);
+            // Until the round is on the field shows, dimmed, and takes no typing.
+            if (KeyboardManager.TakesAnswers) mobileKeys.Update(Engine.Input, Engine.DevKeys);
 
             float y = mobileKeys.height;
             PlaceBubbles(y, y);
@@ -122,6 +123,7 @@ public sealed class DefaultKeyboardManager : Component
         if (!open) return;
         textField.text = mobileKeys.text;
         textField.placeholder = mobileKeys.placeholder;
+        textField.dimmed = !KeyboardManager.TakesAnswers;
         var rect = textField.gameObject.GetComponent<UIRect>();
         if (rect != null) rect.sizeDelta = new Vector2(rect.sizeDelta.X, answerFieldHeight);
     }

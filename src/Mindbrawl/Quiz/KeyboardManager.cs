@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mindbrawl.Game;
 using Mindbrawl.Platform;
 
 namespace Mindbrawl.Quiz;
@@ -28,6 +29,15 @@ public sealed class KeyboardManager : Component
     public static readonly Vector2 PressedSize = new(179, 320);
 
     Routine backspaceRepeat;
+    // Whether the keyboard last showed itself taking answers; none before its first frame.
+    bool? shownTaking;
+    readonly List<UIButton> buttons = new();
+
+    /// <summary>
+    /// True while the round is on. Otherwise (the countdown, between stages) the answer entry stays on screen,
+    /// dimmed and with no caret, and takes nothing: typing then is seen to go nowhere.
+    /// </summary>
+    public static bool TakesAnswers => GameManager.instance == null || GameManager.instance.GameState == GameState.Started;
     // Keys pressed from the hardware keyboard; released on the next frame so they show their pressed look once.
     readonly List<int> hardwareReleases = new();
 
@@ -66,6 +76,10 @@ public sealed class KeyboardManager : Component
         foreach (int i in hardwareReleases) ButtonToggleUp(i);
         hardwareReleases.Clear();
 
+        bool taking = TakesAnswers;
+        if (taking != shownTaking) ShowTaking(taking);
+        if (!taking) return;
+
         foreach (char c in input.typed)
         {
             if (c == ' ')
@@ -84,6 +98,21 @@ public sealed class KeyboardManager : Component
         if (input.GetKeyDown(Key.Backspace)) BackSpace_Press();
         if (input.GetKeyUp(Key.Backspace)) BackspaceUp();
         if (input.GetKeyDown(Key.Enter)) Enter_Press();
+    }
+
+    /// <summary>Dims the keyboard and makes its keys unpressable while it takes no answer, and back.</summary>
+    void ShowTaking(bool taking)
+    {
+        shownTaking = taking;
+        var dim = gameObject.GetComponent<UIDimmed>() ?? gameObject.AddComponent<UIDimmed>();
+        dim.enabled = !taking;
+        buttons.Clear();
+        gameObject.GetComponentsInChildren(buttons);
+        foreach (var b in buttons) b.interactable = taking;
+        if (taking) return;
+        // A held backspace lets go; the keys come to rest.
+        BackspaceUp();
+        ReloadKeys();
     }
 
     void PressHardware(char c)

@@ -211,6 +211,7 @@ public sealed partial class StageManager : Component
     public IEnumerator PlayLevelEndWithTime(int doorIndex)
     {
         StageStop();
+        AnswerEntry(false);
         yield return Wait.Seconds(2f);
         PlayerListTransformGetNull();
         WallState(Vector3.Zero, 0, true);
@@ -339,7 +340,10 @@ public sealed partial class StageManager : Component
         AnswerEntry(true);
     }
 
-    /// <summary>The quiz round pauses: question panel, answer entry and opponent off.</summary>
+    /// <summary>
+    /// The quiz round pauses: question panel and opponent off. The answer entry stays on screen, dimmed while the
+    /// round is not on, so that typing between stages is seen to go nowhere; the level end takes it away.
+    /// </summary>
     public void StageStop()
     {
         if (_gameManager != null)
@@ -353,7 +357,6 @@ public sealed partial class StageManager : Component
             _aiManager.enabled = false;
         }
         _uiManager?.tapToQuestion?.SetActive(false);
-        AnswerEntry(false);
     }
 
     /// <summary>

@@ -93,6 +93,8 @@ public sealed partial class UIManager
     public IEnumerator RoundTiming()
     {
         roundTiming_text?.gameObject.SetActive(true);
+        // The answer entry comes up with the countdown, dimmed until "GO!", so early typing is seen to wait.
+        ShowAnswerEntry();
         foreach (var step in new[] { "3", "2", "1", "GO!" })
         {
             SetText(roundTiming_text, step);
@@ -115,11 +117,17 @@ public sealed partial class UIManager
 
     public void UIManagerRoundStart()
     {
+        ShowAnswerEntry();
+        redAnswerDot?.SetActive(true);
+    }
+
+    /// <summary>The level's answer entry on screen: the device's text field, or the letter keyboard.</summary>
+    void ShowAnswerEntry()
+    {
         if (useDefaultKeyboard)
         {
             if (DeviceKeyboard != null) DeviceKeyboard.useKeyboard = true;
         }
         else keyboardTab?.SetActive(true);
-        redAnswerDot?.SetActive(true);
     }
 }

@@ -45,6 +45,8 @@ public sealed class UiRenderer : IDisposable
         /// <summary>Adds a scale by k about a point given in the element's own (unmapped) pixels.</summary>
         public Look About(Vector2 p, float k, float shadeBy = 1f) =>
             new(scale * k, shift + p * (1f - k) * scale, shade * shadeBy, alpha);
+
+        public Look Dimmed(float shadeBy, float alphaBy) => new(scale, shift, shade * shadeBy, alpha * alphaBy);
     }
 
     public void Draw(Mindbrawl.Platform.World world)
@@ -75,6 +77,8 @@ public sealed class UiRenderer : IDisposable
     void DrawTree(SceneObject o, Look look, float canvasScale, bool insidePressedKey)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
+        var dim = o.GetComponent<UIDimmed>();
+        if (dim != null && dim.enabled) look = look.Dimmed(dim.shade, dim.alpha);
         var rect = o.GetComponent<UIRect>();
         var image = o.GetComponent<UIImage>();
         bool pressedKey = image?.sprite == "key_pressed";
@@ -232,26 +236,30 @@ public sealed class UiRenderer : IDisposable
         text.DrawLines(r, fitted, align, colour, outline, width);
     }
 
-    /// <summary>A typing field: a bar over its rectangle with the text (or the grey placeholder) and a caret.</summary>
+    /// <summary>
+    /// A typing field: a bar over its rectangle with the text (or the grey placeholder) and a caret; a dimmed
+    /// field (one that takes no typing now) is greyed and has no caret.
+    /// </summary>
     void DrawTextField(UITextField field)
     {
         var (min, size) = field.gameObject.GetComponent<UIRect>()?.ScreenRect ?? default;
         if (size.X <= 0 || size.Y <= 0) return;
         var bar = new Rectangle(min.X, min.Y, size.X, size.Y);
-        Raylib.DrawRectangleRec(bar, Rgb(0xDDE3F0));
+        bool dimmed = field.dimmed;
+        Raylib.DrawRectangleRec(bar, dimmed ? Rgb(0xA9AFBD) : Rgb(0xDDE3F0));
         float pad = bar.Height * 0.16f;
         var box = Inset(bar, pad);
         Rounded(Offset(box, 0, pad * 0.25f), box.Height / 2, Alpha(Ink, 0.35f));
-        Rounded(box, box.Height / 2, Color.White);
+        Rounded(box, box.Height / 2, dimmed ? Rgb(0xC9CDD6) : Color.White);
         string typed = field.text ?? "";
         bool empty = typed.Length == 0;
         float px = box.Height * 0.5f;
         string shown = empty ? field.placeholder : typed;
         var inner = Inset(box, box.Height * 0.3f);
         px = text.Fit(shown, px, new Vector2(inner.Width, inner.Height));
-        text.DrawLines(inner, px, -1, empty ? Rgb(0x9AA3B8) : Ink, Color.Blank, 0);
+        text.DrawLines(inner, px, -1, empty || dimmed ? Rgb(0x9AA3B8) : Ink, Color.Blank, 0);
         // A blinking caret after the text, on unscaled time so a paused game still shows it.
-        if (((int)(now * 2) & 1) == 0)
+        if (!dimmed && ((int)(now * 2) & 1) == 0)
         {
             float x = inner.X + (empty ? 0 : text.Measure(typed, px).X) + 3;
             Raylib.DrawRectangleRec(new Rectangle(x, inner.Y + inner.Height * 0.15f, 3, inner.Height * 0.7f), Ink);
