@@ -65,7 +65,9 @@ public sealed class SaveCrashTests : TempFolderTest
     // started from (-1 when it was killed before it said), and what it wrote to its error output.
     static (int reported, int started, string said) RunAndKill(string child, string data, int lifeMs, bool early)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The host that runs the tests names itself for its children; elsewhere the one on the path.
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(child);
         psi.ArgumentList.Add(data);
         using var p = Process.Start(psi)!;
