@@ -23,4 +23,6 @@ public static class AnimatorParameters
     public const string IsActive = "isActive";
     public const string IsDeactive = "isDeactive";
     public const string IsWrongAnswer = "isWrongAnswer";
+    /// <summary>Integer 1–4: which idle line a figure of the interface plays.</summary>
+    public const string IdleSelectNumber = "IdleSelectNumber";
 }

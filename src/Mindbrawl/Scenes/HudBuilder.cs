@@ -52,8 +52,8 @@ public static class HudBuilder
         BuildStartPanel(ui, canvas);
         BuildSearchPanel(ui, canvas);
         BuildTopStrip(ui, canvas);
-        BuildResults(ui, canvas);
-        BuildLeague(ui, canvas);
+        ResultsBuilder.Build(ui, canvas);
+        LeagueBuilder.Build(ui, ui.gameObject.GetComponent<LeagueManager>(), canvas);
         BuildDeviceTextField(ui, canvas);
     }
 
@@ -324,8 +324,7 @@ public static class HudBuilder
     {
         var b = CaptionButton(name, canvas, caption, colour, 0, 0, 380, 140, onClick);
         Place(R(b), 0.5f, 0f, 0.5f, 0.5f, x, 150, 380, 140);
-        var hand = Picture(UIManager.TutorialHandName, b.gameObject, "hand", 0, 0, 110, 110);
-        Place(R(hand), 0.5f, 0f, 0.2f, 1f, 60, 10, 110, 110);
+        ResultsBuilder.AddHand(b.gameObject);
         b.gameObject.SetActive(false);
         return b.gameObject;
     }
@@ -358,11 +357,7 @@ public static class HudBuilder
 
         var league = UIFactory.Panel("leagueOpenButton", panel, Purple, 0, 0, 210, 210, radius: 48, sprite: "trophy");
         Place(R(league), 0f, 0.5f, 0f, 0.5f, 36, -120, 210, 210);
-        UIFactory.Button(league, () =>
-        {
-            Haptics.Pulse(HapticPulse.Selection);
-            ui.onLeagueOpenButton?.Invoke();
-        });
+        UIFactory.Button(league, ui.OpenLeagueTab);
         var leagueLabel = Label("LeagueLabel", league, "LEAGUE", 44, Rgba.White, 0, 0, 240, 70);
         Place(R(leagueLabel), 0.5f, 0f, 0.5f, 1f, 0, -4, 240, 70);
         ui.leagueOpenButton = league;
@@ -461,112 +456,5 @@ public static class HudBuilder
         Place(R(free), 0f, 0.5f, 0f, 0.5f, 86, 0, 112, 70);
         ads.SetActive(false);
         return (button, ads, price);
-    }
-
-    static void BuildResults(UIManager ui, SceneObject canvas)
-    {
-        // Win tab.
-        var win = FullScreen("winTab", canvas, Navy.WithAlpha(200));
-        var winCard = UIFactory.Panel("WinCard", win, Sky, 0, 60, 940, 1180, radius: 60);
-        winCard.GetComponent<UIImage>().outline = Navy;
-        var passed = Picture("levelPassedLogo", winCard, "star", 0, 390, 300, 300, Yellow);
-        ui.levelPassedLogo = passed.gameObject;
-        var victory = Picture("levelVictoryLogo", winCard, "trophy", 0, 390, 300, 300);
-        victory.gameObject.SetActive(false);
-        ui.levelVictoryLogo = victory.gameObject;
-        var winText = Label("wintabSuccses_text", winCard, "LEVEL COMPLETE!", 96, Yellow, 0, 170, 900, 140);
-        winText.outlineWidth = 10;
-        ui.wintabSuccses_text = winText;
-
-        var money = UIFactory.Panel("ResultsMoney", winCard, Navy.WithAlpha(220), 0, 40, 360, 100, radius: 50);
-        money.GetComponent<UIImage>().outline = Yellow;
-        var coin = Picture("ResultsCoin", money, "coin", 0, 0, 86, 86);
-        Place(R(coin.rect), 0f, 0.5f, 0f, 0.5f, 10, 0, 86, 86);
-        var amount = Label("moneyAmount_text", money, "", 60, Yellow, 0, 0, 250, 90);
-        Place(R(amount), 0f, 0.5f, 0f, 0.5f, 100, 0, 250, 90);
-        ui.moneyAmount_text = amount;
-
-        (ui.winTabUnlockPanel, ui.unlockBGs, ui.unlockBars, ui.unlockPercentage) = UnlockArea("winTabUnlockPanel", "unlockPercentage", "", winCard);
-        CaptionButton("WinTabButton", winCard, "CONTINUE", Green, 0, -470, 560, 150, () => ui.onWinTabButton?.Invoke());
-        win.SetActive(false);
-        ui.winTab = win;
-
-        // Lose tab.
-        var lose = FullScreen("loseTab", canvas, Navy.WithAlpha(200));
-        var loseCard = UIFactory.Panel("LoseCard", lose, Rgba.Hex(0x7A2A4A), 0, 60, 940, 1180, radius: 60);
-        loseCard.GetComponent<UIImage>().outline = Navy;
-        Picture("LoseLogo", loseCard, "cross", 0, 390, 260, 260);
-        var loseText = Label("LoseTabTitle", loseCard, "LEVEL FAILED", 100, Red, 0, 170, 900, 140);
-        loseText.color = Rgba.Hex(0xFF6B6B);
-        loseText.outlineWidth = 10;
-        (ui.loseTabUnlockPanel, ui.unlockBGsFail, ui.unlockBarsFail, ui.unlockPercentageFail) = UnlockArea("loseTabUnlockPanel", "unlockPercentageFail", "Fail", loseCard);
-        CaptionButton("LoseTabButton", loseCard, "TRY AGAIN", Orange, 0, -470, 560, 150, () => ui.onLoseTabButton?.Invoke());
-        lose.SetActive(false);
-        ui.loseTab = lose;
-
-        // Money multiplier offer, shared by both tabs.
-        var multiplier = UIFactory.Panel("multiplierPanel", canvas, Purple, 0, -420, 900, 300, radius: 50);
-        multiplier.GetComponent<UIImage>().outline = Navy;
-        Label("MultiplierCaption", multiplier, "MULTIPLY YOUR REWARD", 58, Yellow, 0, 60, 860, 100);
-        Label("MultiplierHint", multiplier, "WATCH A VIDEO", 44, Rgba.White, 0, -50, 860, 80);
-        multiplier.SetActive(false);
-        ui.multiplierPanel = multiplier;
-
-        // New-character panel.
-        var unlock = FullScreen("unlockPanel", canvas, Navy.WithAlpha(220));
-        Label("UnlockTitle", unlock, "NEW CHARACTER!", 110, Yellow, 0, 460, 1000, 160);
-        var chars = new SceneObject[3];
-        for (int k = 0; k < 3; k++)
-        {
-            chars[k] = Picture("unPanChar" + (k + 2), unlock, "char_" + (k + 1), 0, 80, 460, 460).gameObject;
-            chars[k].SetActive(false);
-        }
-        (ui.unPanChar2, ui.unPanChar3, ui.unPanChar4) = (chars[0], chars[1], chars[2]);
-        unlock.SetActive(false);
-        ui.unlockPanel = unlock;
-    }
-
-    /// <summary>The character-progress area of a results tab: one bar per unlockable character and a percentage.</summary>
-    static (SceneObject panel, SceneObject[] bgs, UIImage[] bars, UIText percent) UnlockArea(string name, string percentName, string suffix, SceneObject card)
-    {
-        var panel = UIFactory.Panel(name, card, Navy.WithAlpha(160), 0, -200, 820, 300, radius: 40);
-        Label(name + "Caption", panel, "NEW FIGHTERS", 48, Rgba.White, 0, 110, 760, 70);
-        var bgs = new SceneObject[3];
-        var bars = new UIImage[3];
-        for (int k = 0; k < 3; k++)
-        {
-            var bg = UIFactory.Panel("unlockBG" + suffix + k, panel, Rgba.Hex(0x0F1430), 60, 30, 620, 90, radius: 45);
-            Picture("UnlockPortrait", bg, "char_" + (k + 1), -350, 0, 140, 140);
-            var bar = UIFactory.Panel("unlockBar" + suffix + k, bg, Yellow, 0, 0, 600, 70, radius: 35).GetComponent<UIImage>();
-            bar.fillAmount = 0f;
-            bar.shadow = false;
-            bg.SetActive(false);
-            bgs[k] = bg;
-            bars[k] = bar;
-        }
-        var percent = Label(percentName, panel, "", 60, Rgba.White, 0, -90, 500, 90);
-        return (panel, bgs, bars, percent);
-    }
-
-    static void BuildLeague(UIManager ui, SceneObject canvas)
-    {
-        var tab = FullScreen("leagueTab", canvas, Purple.WithAlpha(245));
-        var caption = Label("leagueNumberText", tab, "LEAGUE", 100, Yellow, 0, 0, 1000, 150);
-        Place(R(caption), 0.5f, 1f, 0.5f, 1f, 0, -260, 1000, 150);
-        ui.leagueNumberText = caption;
-        tab.SetActive(false);
-        ui.leagueTab = tab;
-
-        var fresh = FullScreen("newLeagueTab", canvas, Purple.WithAlpha(245));
-        Label("NewLeagueTitle", fresh, "NEW LEAGUE!", 110, Yellow, 0, 200, 1000, 160);
-        fresh.SetActive(false);
-        ui.newLeagueTab = fresh;
-
-        // The lock notice lives on the start panel, beside the league button.
-        var lockText = Label("leagueLockText", ui.tapToStart, "UNLOCKS AFTER LEVEL ", 40, Rgba.White, 0, 0, 600, 80, align: TextAlign.Left);
-        Place(R(lockText), 0f, 0.5f, 0f, 0.5f, 264, -120, 600, 80);
-        lockText.gameObject.AddComponent<Animator>();
-        lockText.gameObject.SetActive(false);
-        ui.leagueLockText = lockText;
     }
 }

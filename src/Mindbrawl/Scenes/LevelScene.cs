@@ -30,11 +30,12 @@ public static class LevelScene
         FinaleBuilder.Build(look, buildIndex);
         DecorationBuilder.Build(look, buildIndex);
         var ui = managers.AddComponent<UIManager>();
+        // The league sits beside the HUD; the HUD's league tab is built for it.
+        managers.AddComponent<LeagueManager>();
         HudBuilder.Build(ui);
+        MapBuilder.Build(ui);
         PauseBuilder.Build(ui, pause);
         ui.defaultKeyboardManager = answers;
-        ui.onWinTabButton = ui.WinLevel;
-        ui.onLoseTabButton = ui.LoseLevel;
         // After the HUD: the steering joystick hangs on its panel.
         StageCourseBuilder.Build(course, look, stage);
     }

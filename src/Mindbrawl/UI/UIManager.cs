@@ -71,7 +71,7 @@ public sealed partial class UIManager : Component
     public SceneObject joystickUI;
     public SceneObject doneButton;
     public SceneObject attackButton;
-    public Component LeagueManager;
+    public LeagueManager LeagueManager;
     public string leaguelockSprite;
     public int leagueTabRemoteIndex;
     public UIText leagueNumberText;
@@ -101,8 +101,8 @@ public sealed partial class UIManager : Component
     /// <summary>The "TAP TO START" call to action.</summary>
     public SceneObject tapToStartCaption;
 
-    // Hooks for the buttons whose actions live in other parts of the game.
-    public Action onWinTabButton, onLoseTabButton, onLeagueOpenButton;
+    /// <summary>The buttons of the two results tabs, shown once the results let the player leave.</summary>
+    public SceneObject winTabButton, loseTabButton;
 
     public const string EmptyBankCaption = "NO QUESTIONS TO ASK";
     public const string EmptyBankHint = "Add questions to the question file and restart";
@@ -207,8 +207,9 @@ public sealed partial class UIManager : Component
     }
 
     /// <summary>The level from which the league opens; the league controller's value once it is in the scene.</summary>
-    int LeagueActiveLevel() =>
-        RemoteConfig.GetInstance().GetInt(RemoteKeys.LeagueActiveLevel, RemoteKeys.LeagueActiveLevelDefault);
+    int LeagueActiveLevel() => LeagueManager != null
+        ? LeagueManager.leagueActiveLevel
+        : RemoteConfig.GetInstance().GetInt(RemoteKeys.LeagueActiveLevel, RemoteKeys.LeagueActiveLevelDefault);
 
     // The whole money last shown, so the counter's text is rebuilt only when it changes.
     long shownMoney = long.MinValue;

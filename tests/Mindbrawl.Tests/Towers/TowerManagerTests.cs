@@ -129,7 +129,9 @@ public sealed class TowerStageLossTests : LevelSceneTest
         Assert.InRange(ends[0].time - emptyAt, 1.45, 1.55);
         Assert.True(UIManager.instance.loseTab.ActiveSelf);
 
-        Assert.True(Host.ClickByName("loseTab"));
+        // The lose tab lets the player go once its unlock bar is through (here character 2 is offered).
+        Assert.True(Host.ClickByName("unlockNoThanksButton"));
+        Assert.True(Host.ClickByName("loseTabButton"));
         var failed = Host.events.Single(e => e.name == "LevelFailed");
         Assert.Equal("One", failed.Param("TowerStage"));
     }

@@ -383,10 +383,12 @@ public sealed class UIManagerTests
         Assert.True(Ui.loseTab.ActiveSelf);
         Assert.False(Ui.winTab.ActiveSelf);
 
-        bool pressed = false;
-        Ui.onLoseTabButton = () => pressed = true;
-        Assert.True(t.host.ClickByName("LoseTabButton"));
-        Assert.True(pressed);
+        // The tab's button comes once its unlock bar is through: here character 2 is offered and declined.
+        Assert.False(t.host.ClickByName("loseTabButton"));
+        Assert.True(t.host.RunUntil(() => Ui.unlockPanel.ActiveSelf, 3));
+        Assert.True(t.host.ClickByName("unlockNoThanksButton"));
+        Assert.True(t.host.ClickByName("loseTabButton"));
+        Assert.Equal(1, Count(t, "LevelFailed"));
     }
 
     [Fact]
