@@ -10,8 +10,8 @@ namespace Mindbrawl.Hosting;
 /// probability SKILL (else a wrong one) a letter at a time through whichever answer entry is active, now and
 /// then buys help with a paid button (or asks for its video when money is short and a video can be had),
 /// answers an ad on screen the way the --ads setting says (waits for a video to finish, or skips it; closes
-/// an interstitial once it may), plays the tower-attack finale, and presses the results tab's button when the
-/// level has ended.
+/// an interstitial once it may), plays the tower-attack finale, and takes the results and the league as a
+/// player would (see AutoPlayer.Meta).
 /// Its own random source keeps the game's draws the same with and without it.
 /// </summary>
 public sealed partial class AutoPlayer
@@ -62,10 +62,10 @@ public sealed partial class AutoPlayer
 
         var gm = GameManager.instance;
         if (gm == null) return;
-        if (gm.GameState == GameState.Idle && host.ClickByName("tapToStart")) { Later(1, 1.5); return; }
+        if (gm.GameState == GameState.Idle && (PlayLeague() || host.ClickByName("tapToStart"))) { Later(1, 1.5); return; }
         if (gm.GameState == GameState.Finished)
         {
-            if (host.ClickByName("winTab") || host.ClickByName("loseTab")) Later(1, 2);
+            if (TakeResults()) Later(1, 2);
             return;
         }
         if (gm.GameState != GameState.Started) return;

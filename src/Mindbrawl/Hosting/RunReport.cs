@@ -40,6 +40,10 @@ public static class RunReport
         r["lastXValue"] = Finales.LevelEndGatherTogether.instance?.lastXValue;
         r["towerAttack"] = Towers.TowerAttackReport.Build();
         r["ads"] = Monetisation.AdsManager.Report();
+        r["results"] = MetaReport.Results();
+        r["league"] = MetaReport.League();
+        r["map"] = MetaReport.Map();
+        r["texts"] = MetaReport.Texts(host.world);
         r["events"] = host.events.Select(e => new Dictionary<string, object>
         {
             ["name"] = e.name,
