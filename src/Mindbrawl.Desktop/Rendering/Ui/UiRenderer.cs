@@ -42,6 +42,8 @@ public sealed class UiRenderer : IDisposable
 
         public Rectangle Map(Rectangle r) => new(r.X * scale + shift.X, r.Y * scale + shift.Y, r.Width * scale, r.Height * scale);
 
+        public Look Shifted(Vector2 d) => new(scale, shift + d * scale, shade, alpha);
+
         /// <summary>Adds a scale by k about a point given in the element's own (unmapped) pixels.</summary>
         public Look About(Vector2 p, float k, float shadeBy = 1f) =>
             new(scale * k, shift + p * (1f - k) * scale, shade * shadeBy, alpha);
@@ -101,6 +103,9 @@ public sealed class UiRenderer : IDisposable
                 if (since >= 0 && since < PopLength) look = look.About(centre, Pop((float)since));
             }
 
+            var idle = o.GetComponent<Mindbrawl.UI.AnimatorSelectLine>();
+            if (idle != null && idle.selectedLine > 0) look = Idle(look, own, idle);
+
             var drawn = look.Map(own);
             float k = ChainScale(rect) * look.scale;
             float unit = canvasScale * k;
@@ -131,6 +136,22 @@ public sealed class UiRenderer : IDisposable
         foreach (var child in later) DrawTree(child, look, canvasScale, true);
         later.Clear();
         deferredPool.Push(later);
+    }
+
+    const double IdleCycle = 1.6; // seconds of one idle line
+
+    /// <summary>The four idle lines of a figure: bob, breathe, hop and sway, each from its own point of the cycle.</summary>
+    Look Idle(Look look, Rectangle own, Mindbrawl.UI.AnimatorSelectLine idle)
+    {
+        float phase = (float)(((Engine.Time?.time ?? now) / IdleCycle + idle.cycleOffset) * 2 * Math.PI);
+        float wave = MathF.Sin(phase);
+        return idle.selectedLine switch
+        {
+            1 => look.Shifted(new Vector2(0, -wave * own.Height * 0.035f)),
+            2 => look.About(new Vector2(own.X + own.Width / 2f, own.Y + own.Height), 1f + 0.035f * wave),
+            3 => look.Shifted(new Vector2(0, -MathF.Abs(wave) * own.Height * 0.06f)),
+            _ => look.Shifted(new Vector2(wave * own.Width * 0.03f, 0)),
+        };
     }
 
     /// <summary>Scale of a pop: quickly up past full size, then settling back.</summary>

@@ -9,7 +9,7 @@ namespace Mindbrawl.Desktop.Rendering.Ui;
 /// icons. Each fills its box; <c>a</c> is the element's opacity, <c>tint</c> its colour where the picture
 /// takes one.
 /// </summary>
-public static class UiSprites
+public static partial class UiSprites
 {
     /// <summary>Draws the named picture; false when the name is not one of ours.</summary>
     public static bool Draw(string name, Rectangle r, Color tint, float a, float unit, double time)
@@ -42,7 +42,7 @@ public static class UiSprites
             case "backspace": Backspace(r, tint, a); return true;
             case "pause": Pause(r, a); return true;
             case "gear": Gear(r, a); return true;
-            default: return false;
+            default: return DrawMeta(name, r, tint, a, unit, time);
         }
     }
 
@@ -76,7 +76,7 @@ public static class UiSprites
         Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + (r.Height - t) / 2f, r.Width, t), Rgb(cross, a));
     }
 
-    /// <summary>Flags in the order of the opponent name groups: RU, CZ, SW, FI, SWE, CA, CH, GER, ITA, FR, TR, JAP.</summary>
+    /// <summary>Flags in the order of the opponent name groups: RU, CZ, SW, FI, SWE, CA, CH, GER, ITA, FR, TR, JAP; then US.</summary>
     public static void Flag(int index, Rectangle r, float a, float unit)
     {
         float h = r.Height;
@@ -134,6 +134,7 @@ public static class UiSprites
                 Raylib.DrawRectangleRec(r, Rgb(0xFFFFFF, a));
                 Raylib.DrawCircleV(Centre(r), h * 0.3f, Rgb(0xBC002D, a));
                 break;
+            case 12: StarsAndStripes(r, a); break;
             default:
                 Raylib.DrawRectangleRec(r, Rgb(0x9AA3C0, a));
                 break;
