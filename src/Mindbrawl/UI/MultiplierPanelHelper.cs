@@ -34,6 +34,8 @@ public sealed class MultiplierPanelHelper : Component
         {
             multiplierMovingObjectAnimator.zones = texts.Length;
             multiplierMovingObjectAnimator.onZone = AnimationHelper;
+            // The pointer stands in its first zone from the start, so a press before it moves takes that zone.
+            multiplierMovingObjectAnimator.Place();
         }
     }
 
@@ -61,8 +63,10 @@ public sealed class MultiplierPanelHelper : Component
         if (noThanksButton_text != null) noThanksButton_text.text = UIManager.Amount(Reward);
         if (multiplierMovingObjectAnimator != null)
         {
-            multiplierMovingObjectAnimator.speed = 1f;
-            multiplierMovingObjectAnimator.Place();
+            // A press in the panel's very first frame has stopped the pointer for good.
+            multiplierMovingObjectAnimator.speed = decided ? 0f : 1f;
+            // The reward may have grown since the panel was made (the gather finale multiplies it).
+            AnimationHelper(multiplierMovingObjectAnimator.Zone);
         }
         StartCoroutine(NoThanksLater());
     }
@@ -103,8 +107,12 @@ public sealed class MultiplierPanelHelper : Component
         ui.AfterNoThanks();
     }
 
+    // True once either button has stopped the pointer.
+    bool decided;
+
     void StopPointer()
     {
+        decided = true;
         if (multiplierMovingObjectAnimator != null) multiplierMovingObjectAnimator.speed = 0f;
     }
 }

@@ -182,11 +182,19 @@ public sealed partial class UIManager
         }
     }
 
-    /// <summary>Opens the new-character panel a second after the bar is full, unless a siege was won (the map keeps the character then).</summary>
+    /// <summary>
+    /// Opens the new-character panel a second after the bar is full. After a won siege it stays closed (the
+    /// map keeps the character then) and the results go on to the multiplier panel, so they never end in a
+    /// tab the player cannot leave.
+    /// </summary>
     public IEnumerator UnlockPanelTiming()
     {
         yield return Wait.Seconds(UnlockPanelDelay);
-        if (Towers.TowerAttackManager.instance?.isFinishWin == true) yield break;
+        if (Towers.TowerAttackManager.instance?.isFinishWin == true)
+        {
+            ShowMultiplierPanel();
+            yield break;
+        }
         unlockPanel?.SetActive(true);
     }
 
