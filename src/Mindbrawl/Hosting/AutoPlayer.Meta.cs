@@ -14,6 +14,10 @@ public sealed partial class AutoPlayer
     // What the bot has tried on this level's results; a new level scene starts afresh.
     UIManager triedOn;
     bool triedClaim, triedMultiplier;
+    double resultsSeenAt = -1;
+
+    /// <summary>Seconds the bot watches the results before it leaves by the tab's button: the bar and what it opens.</summary>
+    const double LookAtResults = UIManager.UnlockBarSeconds + UIManager.UnlockPanelDelay + 0.5;
 
     bool VideoToHave => host.ads.isRewardedVideoAvailable();
 
@@ -23,6 +27,7 @@ public sealed partial class AutoPlayer
         if (ReferenceEquals(ui, triedOn)) return;
         triedOn = ui;
         triedClaim = triedMultiplier = false;
+        resultsSeenAt = -1;
     }
 
     /// <summary>One step through the results; true when the bot pressed something.</summary>
@@ -51,6 +56,9 @@ public sealed partial class AutoPlayer
             }
             if (host.ClickByName("noThanksButton")) return true;
         }
+        if (ui.resultsTab == UIManager.ResultsTab.None) return false;
+        if (resultsSeenAt < 0) resultsSeenAt = Now;
+        if (Now - resultsSeenAt < LookAtResults) return false;
         return host.ClickByName("winTabButton") || host.ClickByName("loseTabButton");
     }
 

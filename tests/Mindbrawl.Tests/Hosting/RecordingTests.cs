@@ -20,9 +20,10 @@ public sealed class RecordingTests : TempFolderTest
 
     [Theory]
     // The bot alone, without ads; and the bot in a run that keeps ads and the rating dialog on screen as the
-    // window does, so that its closes and its rating are in the recording.
+    // window does, so that its closes and its rating are in the recording. Its videos are skipped: a watched
+    // multiplier video would put the next interstitial a full interval off.
     [InlineData(5, null, "none", 80)]
-    [InlineData(9, "ads finish\nwindow\n", null, 160)]
+    [InlineData(9, "ads skip\nwindow\n", null, 160)]
     public void AnAutoplayedGameReplaysFromItsRecordingToTheSameReport(int seed, string setUp, string ads, int seconds)
     {
         var args = new List<string> { "--autoplay", "0.8", "--seed", seed.ToString(), "--seconds", seconds.ToString(), "--record", Path.Combine(dir, "game.txt") };

@@ -148,7 +148,7 @@ public sealed class ResultsTests
         m.Host.RunFrames(5);
         Assert.Equal(new[] { ("nothanks", 10.0) }, m.Payouts);
         Assert.Equal(money + 10, Gm.moneyAmount);
-        Assert.Empty(m.t.traces.Where(l => l.kind == "ad" && (string)l.fields["what"] == "rewarded"));
+        Assert.DoesNotContain(m.t.traces, l => l.kind == "ad" && (string)l.fields["what"] == "rewarded");
 
         // The coins count the results' counter up; then the panel slides away and the tab's button shows.
         m.RunUntil(() => Ui.winTabButton.ActiveSelf, 2, "the win tab's button");
