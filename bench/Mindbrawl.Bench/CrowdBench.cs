@@ -8,6 +8,7 @@ using Mindbrawl.Platform;
 using Mindbrawl.Quiz;
 using Mindbrawl.Scenes;
 using Mindbrawl.Stages;
+using Mindbrawl.UI;
 
 namespace Mindbrawl.Bench;
 
@@ -20,6 +21,7 @@ public sealed class CrowdBenchOptions
     public bool window;
     public bool hud;
     public string screenshot;
+    public AntiAliasing antiAliasing = AntiAliasing.Auto;
 
     /// <summary>The game's own window size, portrait.</summary>
     public const int Width = 540, Height = 960;
@@ -36,6 +38,11 @@ public sealed class CrowdBenchOptions
             if (i + 1 >= args.Length) { error = $"{a} needs a value"; return false; }
             string v = args[++i];
             if (a == "--screenshot") { o.screenshot = v; continue; }
+            if (a == "--aa")
+            {
+                if (!AntiAliasingOption.TryParse(v, out o.antiAliasing)) { error = $"--aa takes {AntiAliasingOption.Names}, not '{v}'"; return false; }
+                continue;
+            }
             if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
             {
                 error = $"{a}: '{v}' is not a whole number of 0 or more";
@@ -52,6 +59,18 @@ public sealed class CrowdBenchOptions
         }
         if (o.hud && !o.window) { error = "--hud draws, so it needs --window"; return false; }
         return true;
+    }
+}
+
+/// <summary>The benchmarks' --aa: the game's anti-aliasing setting by a short name.</summary>
+public static class AntiAliasingOption
+{
+    public const string Names = "auto, msaa, edge or off";
+
+    public static bool TryParse(string v, out AntiAliasing aa)
+    {
+        aa = v switch { "auto" => AntiAliasing.Auto, "msaa" => AntiAliasing.Multisample, "edge" => AntiAliasing.EdgeFilter, "off" => AntiAliasing.Off, _ => (AntiAliasing)(-1) };
+        return aa >= 0;
     }
 }
 

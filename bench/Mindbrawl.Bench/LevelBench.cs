@@ -4,6 +4,7 @@ using System.Text.Json;
 using Mindbrawl.Desktop;
 using Mindbrawl.Game;
 using Mindbrawl.Hosting;
+using Mindbrawl.UI;
 
 namespace Mindbrawl.Bench;
 
@@ -14,6 +15,7 @@ public sealed class LevelBenchOptions
     public int seed = 12345;
     public bool headless;
     public int levels = 3;
+    public AntiAliasing antiAliasing = AntiAliasing.Auto;
 
     public static bool TryParse(ReadOnlySpan<string> args, out LevelBenchOptions o, out string error)
     {
@@ -25,6 +27,11 @@ public sealed class LevelBenchOptions
             if (a == "--headless") { o.headless = true; continue; }
             if (i + 1 >= args.Length) { error = $"{a} needs a value"; return false; }
             string v = args[++i];
+            if (a == "--aa")
+            {
+                if (!AntiAliasingOption.TryParse(v, out o.antiAliasing)) { error = $"--aa takes {AntiAliasingOption.Names}, not '{v}'"; return false; }
+                continue;
+            }
             if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) || !double.IsFinite(n) || n < 0)
             {
                 error = $"{a}: '{v}' is not a number of 0 or more";
@@ -61,6 +68,9 @@ public static class LevelBench
     static int Window(LevelBenchOptions o, string dataDir)
     {
         string report = Path.Combine(dataDir, "report.json");
+        // The setting as a player would have stored it.
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"),
+            $"{{\"version\":1,\"int\":{{\"{PlayerSettings.AntiAliasingKey}\":{(int)o.antiAliasing}}},\"float\":{{}},\"string\":{{}}}}");
         var options = new HostOptions
         {
             dataDir = dataDir, seed = o.seed, autoplay = o.skill, seconds = o.seconds, stats = true, report = report,

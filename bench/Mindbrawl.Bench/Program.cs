@@ -3,8 +3,8 @@ namespace Mindbrawl.Bench;
 /// <summary>Benchmarks of the game: run with a benchmark name and its options.</summary>
 public static class Program
 {
-    const string Usage = "usage: Mindbrawl.Bench crowd --characters N --frames F [--warmup W] [--seed S] [--window [--hud] [--screenshot FILE]]\n" +
-                         "       Mindbrawl.Bench level [--seconds S] [--skill K] [--seed S] | level --headless [--levels N] [--skill K] [--seed S]\n" +
+    const string Usage = "usage: Mindbrawl.Bench crowd --characters N --frames F [--warmup W] [--seed S] [--window [--hud] [--aa auto|msaa|edge|off] [--screenshot FILE]]\n" +
+                         "       Mindbrawl.Bench level [--seconds S] [--skill K] [--seed S] [--aa A] | level --headless [--levels N] [--skill K] [--seed S]\n" +
                          "       Mindbrawl.Bench soak [--levels N] [--every N] [--skill K] [--seed S]";
 
     public static int Main(string[] args)

@@ -17,7 +17,7 @@ public static class WindowBench
 {
     public static int Run(CrowdBenchOptions o)
     {
-        GameWindow.Open(CrowdBenchOptions.Width, CrowdBenchOptions.Height, "Mindbrawl crowd bench");
+        GameWindow.Open(CrowdBenchOptions.Width, CrowdBenchOptions.Height, o.antiAliasing, "Mindbrawl crowd bench");
         try
         {
             CrowdBench.WarmUpCode(o.characters, o.seed);
@@ -25,9 +25,9 @@ public static class WindowBench
             var (sim, draw, frame, count, alloc) = Measure(o, new CrowdMeshDrawer(), o.screenshot);
             var (_, _, naive, _, _) = Measure(o, new NaiveCrowdDrawer(), null);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"characters\":{count},\"frames\":{o.frames},\"hud\":{(o.hud ? "true" : "false")},\"emptyMs\":{empty:0.0000},\"simMs\":{sim:0.0000},\"drawMs\":{draw:0.0000},\"frameMs\":{frame:0.0000},\"allocBytesPerFrame\":{alloc:0.##},\"naiveFrameMs\":{naive:0.0000},\"ratio\":{naive / frame:0.00}{LoadAverage.Json()}}}"));
+                $"{{\"characters\":{count},\"frames\":{o.frames},\"hud\":{(o.hud ? "true" : "false")},\"emptyMs\":{empty:0.0000},\"simMs\":{sim:0.0000},\"drawMs\":{draw:0.0000},\"frameMs\":{frame:0.0000},\"allocBytesPerFrame\":{alloc:0.##},\"naiveFrameMs\":{naive:0.0000},\"ratio\":{naive / frame:0.00},\"antiAliasing\":\"{GameWindow.AntiAliasing}\"{LoadAverage.Json()}}}"));
         }
-        finally { Raylib.CloseWindow(); }
+        finally { GameWindow.Close(); }
         return 0;
     }
 
@@ -39,7 +39,9 @@ public static class WindowBench
         {
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            GameWindow.BeginWorld();
             Raylib.ClearBackground(new Color(120, 190, 240, 255));
+            GameWindow.EndWorld();
             Raylib.EndDrawing();
             if (i >= 0) ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
@@ -56,8 +58,10 @@ public static class WindowBench
         {
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            GameWindow.BeginWorld();
             Raylib.ClearBackground(renderer.Background(host.world));
             renderer.Draw(host.world);
+            GameWindow.EndWorld();
             ui?.Draw(host.world);
             if (i == o.frames - 1 && screenshot != null) Save(screenshot);
             Raylib.EndDrawing();

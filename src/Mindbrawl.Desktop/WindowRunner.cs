@@ -20,7 +20,7 @@ public static class WindowRunner
     public static int Run(HostOptions o)
     {
         using var host = new GameHost(o);
-        GameWindow.Open(o.width, o.height);
+        GameWindow.Open(o.width, o.height, PlayerSettings.AntiAliasing);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady()) Engine.Warn("no audio device: playing without sound");
 
@@ -33,6 +33,8 @@ public static class WindowRunner
         var overlays = new ServiceOverlays(ui.Font);
         // F3 works in every run; --stats also puts the figures into the report.
         var stats = host.frameStats ?? new FrameStats();
+        stats.renderer = GameWindow.Renderer;
+        stats.antiAliasing = GameWindow.AntiAliasing.ToString();
         var statsOverlay = new StatsOverlay(ui.Font);
         var pacer = new FramePacer();
         host.world.surviveFaults = true;
@@ -110,15 +112,17 @@ public static class WindowRunner
             world.Dispose();
             sounds.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-            Raylib.CloseWindow();
+            GameWindow.Close();
         }
         return 0;
     }
 
     static void DrawWorld(WorldRenderer world, GameHost host)
     {
+        GameWindow.BeginWorld();
         Raylib.ClearBackground(world.Background(host.world));
         world.Draw(host.world);
+        GameWindow.EndWorld();
     }
 
     static void DrawInterface(UiRenderer ui, ServiceOverlays overlays, GameHost host, int banner)

@@ -28,6 +28,9 @@ public sealed class FrameStats
     /// <summary>Milliseconds from the process's start to the first frame on screen, where a window measured it.</summary>
     public double? firstFrameMs;
 
+    /// <summary>The graphics driver's renderer and the anti-aliasing in use, where a window says.</summary>
+    public string renderer, antiAliasing;
+
     /// <summary>Records one frame; its time is the sum of its parts.</summary>
     public void Add(double updateMs, double worldMs, double hudMs, double presentMs)
     {
@@ -92,6 +95,8 @@ public sealed class FrameStats
         ["hudMs"] = Mean(hudSum),
         ["presentMs"] = Mean(presentSum),
         ["firstFrameMs"] = firstFrameMs.HasValue ? Math.Round(firstFrameMs.Value, 1) : null,
+        ["renderer"] = renderer,
+        ["antiAliasing"] = antiAliasing,
     };
 
     double Mean(double sum) => count == 0 ? 0 : Ms(sum / count);

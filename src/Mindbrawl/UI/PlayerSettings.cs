@@ -16,6 +16,8 @@ public static class PlayerSettings
     public const string FullscreenKey = Prefix + "fullscreen";
     /// <summary>0 blue against red, 1 blue against orange.</summary>
     public const string TeamPaletteKey = Prefix + "teamPalette";
+    /// <summary>An <see cref="UI.AntiAliasing"/> by its number; read when the window opens.</summary>
+    public const string AntiAliasingKey = Prefix + "antiAliasing";
 
     public const float VolumeDefault = 0.8f;
     public const float VolumeStep = 0.1f;
@@ -38,6 +40,17 @@ public static class PlayerSettings
     public static bool BlueOrangePalette { get => Switch(TeamPaletteKey); set => SetSwitch(TeamPaletteKey, value); }
     /// <summary>Answers typed into a text field instead of on the on-screen letter keys.</summary>
     public static bool UseTextField { get => Switch(StoredKeys.UseTextField); set => SetSwitch(StoredKeys.UseTextField, value); }
+
+    /// <summary>How the window smooths edges; a value that names no choice reads as Auto.</summary>
+    public static AntiAliasing AntiAliasing
+    {
+        get
+        {
+            int v = Store?.GetInt(AntiAliasingKey, (int)AntiAliasing.Auto) ?? 0;
+            return Enum.IsDefined((AntiAliasing)v) ? (AntiAliasing)v : AntiAliasing.Auto;
+        }
+        set => Store?.SetInt(AntiAliasingKey, (int)value);
+    }
 
     /// <summary>A key that holds a preference rather than progress.</summary>
     public static bool IsPreference(string key) => key.StartsWith(Prefix, StringComparison.Ordinal) || key == StoredKeys.UseTextField;
