@@ -21,29 +21,6 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
     const float Ambient = 0.48f;
     const float Diffuse = 0.62f;
 
-    const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string FragmentShader = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     readonly bool mirrorZ;
     readonly Vector3 toLight;
     Material material;
@@ -57,8 +34,7 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         // Light from above, behind the camera and a little from the left of the usual battle view.
         var light = Vector3.Normalize(new Vector3(-0.45f, 1f, 0.35f));
         toLight = mirrorZ ? light with { Z = -light.Z } : light;
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = VertexColourShader.LoadMaterial();
     }
 
     /// <summary>Vertices sent in the last <see cref="Draw"/>, for benchmarks.</summary>

@@ -18,14 +18,24 @@ public sealed class WorldRenderer : IDisposable
     FigureInstance[] figures = new FigureInstance[256];
     int figureCount;
     readonly List<(Vector3 at, string text, Color colour)> labels = new();
-    static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     public Camera3D camera;
 
     /// <summary>Characters (humanoid figures) in the last frame drawn.</summary>
     public int FiguresDrawn => figureCount;
 
-    public WorldRenderer(ICrowdDrawer crowdDrawer) { crowd = crowdDrawer; }
+    readonly StaticMeshCache still = new();
+    readonly ShapeMesh moving = new();
+    readonly Raylib_cs.Material shapeMaterial;
+
+    public WorldRenderer(ICrowdDrawer crowdDrawer)
+    {
+        crowd = crowdDrawer;
+        shapeMaterial = VertexColourShader.LoadMaterial();
+    }
+
+    /// <summary>Shapes drawn from the merged meshes of still scenery in the last frame.</summary>
+    public int MergedShapes => still.Merged;
 
     public static Color C(Rgba c) => new(c.r, c.g, c.b, c.a);
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -54,6 +64,8 @@ public sealed class WorldRenderer : IDisposable
 
         figureCount = 0;
         labels.Clear();
+        still.BeginFrame();
+        moving.Clear();
         Raylib.BeginMode3D(camera);
         // Index loops: the scene holds thousands of objects and an enumerator each would be garbage every frame.
         var objects = world.Objects;
@@ -66,6 +78,8 @@ public sealed class WorldRenderer : IDisposable
             for (int k = 0; k < components.Count; k++)
                 if (components[k] is ParticleEffect p && p.enabled) DrawParticles(p);
         }
+        still.Draw(shapeMaterial);
+        moving.Draw(shapeMaterial);
         Rlgl.DrawRenderBatchActive();
         crowd.Draw(camera, new ReadOnlySpan<FigureInstance>(figures, 0, figureCount));
         Raylib.EndMode3D();
@@ -80,48 +94,19 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    Matrix4x4 ModelOf(Transform t, Vector3 size, Vector3 offset)
-    {
-        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * Matrix4x4.CreateScale(t.lossyScale)
-            * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
-        return mirror * world * mirror;
-    }
-
     void DrawVisual(SceneObject o)
     {
         var v = o.visual;
         var colour = C(Mindbrawl.Scenes.TeamPalette.Shown(v.Colour));
         var t = o.transform;
+        if (ShapeMesh.Takes(v.kind))
+        {
+            var look = new ShapeLook(v.kind, t.position, t.rotation, t.lossyScale, v.size, v.offset, colour);
+            if (!still.Offer(o, look)) moving.Add(look);
+            return;
+        }
         switch (v.kind)
         {
-            case VisualKind.Box:
-                Shapes.Box(ModelOf(t, v.size, v.offset), colour);
-                break;
-            case VisualKind.Plane:
-            case VisualKind.Strip:
-                Shapes.FlatQuad(ModelOf(t, new Vector3(v.size.X, 1, v.size.Z), v.offset), colour);
-                break;
-            case VisualKind.Cylinder:
-            {
-                var s = t.lossyScale * v.size;
-                var p = M(t.position + v.offset - new Vector3(0, s.Y / 2, 0));
-                Raylib.DrawCylinder(p, s.X / 2, s.X / 2, s.Y, 16, colour);
-                Raylib.DrawCylinder(p + new Vector3(0, s.Y, 0), s.X / 2 * 0.98f, s.X / 2 * 0.98f, 0.02f, 16, Shapes.Shade(colour, 1.15f));
-                break;
-            }
-            case VisualKind.Cone:
-            {
-                var s = t.lossyScale * v.size;
-                var p = M(t.position + v.offset - new Vector3(0, s.Y / 2, 0));
-                Raylib.DrawCylinder(p, 0.01f, s.X / 2, s.Y, 16, colour);
-                break;
-            }
-            case VisualKind.Sphere:
-            {
-                var s = t.lossyScale * v.size;
-                Raylib.DrawSphereEx(M(t.position + v.offset), s.X / 2, 8, 12, colour);
-                break;
-            }
             case VisualKind.Capsule:
             {
                 var s = t.lossyScale * v.size;
@@ -195,5 +180,11 @@ public sealed class WorldRenderer : IDisposable
         return (state >> 8) / 16777216f;
     }
 
-    public void Dispose() => crowd.Dispose();
+    public void Dispose()
+    {
+        crowd.Dispose();
+        still.Dispose();
+        moving.Unload();
+        Raylib.UnloadMaterial(shapeMaterial);
+    }
 }

@@ -1,0 +1,41 @@
+using Raylib_cs;
+
+namespace Mindbrawl.Desktop.Rendering;
+
+/// <summary>
+/// The minimal shader for meshes whose light is baked into their vertex colours: raylib's default one about
+/// doubles the draw time on a software renderer.
+/// </summary>
+static class VertexColourShader
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>A material that draws with it; unloading the material unloads the shader too.</summary>
+    public static Material LoadMaterial()
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        return material;
+    }
+}
