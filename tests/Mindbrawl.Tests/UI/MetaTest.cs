@@ -31,7 +31,7 @@ public sealed class MetaTest : IDisposable
     public static UIManager Ui => UIManager.instance;
     public static GameManager Gm => GameManager.instance;
     public static LeagueManager League => LeagueManager.instance;
-    public static MapManager Map => UIManager.instance._MapManager;
+    public static MapManager Conquest => UIManager.instance._MapManager;
     public double Now => Host.clock.time;
 
     public void Win() => End(true);

@@ -72,7 +72,8 @@ public sealed class MapManager : Component
     /// <summary>True from a tap that closes the panel until it has closed; the tap areas do nothing meanwhile.</summary>
     public bool closing { get; private set; }
 
-    public bool IsOpen => panelTransform != null && panelTransform.gameObject.ActiveInHierarchy && panelTransform.transform.localScale.X > 0f;
+    /// <summary>True from the panel's opening until it has closed (it is shown only then).</summary>
+    public bool IsOpen => panelTransform != null && panelTransform.gameObject.ActiveInHierarchy;
 
     public void MapPanelOpen(bool isActivate)
     {
