@@ -133,6 +133,8 @@ public sealed class PauseMenu : Component
     /// <summary>Leaving in the middle of a level: the progress goes back to the level's start, preferences stay.</summary>
     public void RestoreLevelStart()
     {
+        // Once the results are on screen the level is over: what they paid or kept stays.
+        if (UIManager.instance?.resultsTab is UIManager.ResultsTab.Win or UIManager.ResultsTab.Lose) return;
         var store = Engine.Settings;
         foreach (var key in store.Snapshot().Keys)
             if (!PlayerSettings.IsPreference(key) && !levelStart.ContainsKey(key)) store.DeleteKey(key);

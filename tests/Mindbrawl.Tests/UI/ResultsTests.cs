@@ -224,6 +224,21 @@ public sealed class ResultsTests
     }
 
     [Fact]
+    public void Quitting_on_the_results_keeps_what_they_paid_and_kept()
+    {
+        using var m = new MetaTest(ads: AdSetting.Finish);
+        float money = Gm.moneyAmount;
+        m.Win();
+        m.RunUntil(() => Ui.unlockPanel.ActiveSelf, 2.5, "the new-character panel");
+        m.Click("unlockClaimButton");
+        m.RunUntil(() => Ui.multiplierHelper.noThanksButtonObject.ActiveSelf, 4, "the no-thanks button");
+        m.Click("noThanksButton");
+        PauseMenu.instance.Quit();
+        Assert.Equal(money + 10, m.Settings.GetFloat(StoredKeys.MONEY, 0f));
+        Assert.Equal(1f, m.Settings.GetFloat(StoredKeys.CHAR2UNLOCKRATIO, 0f));
+    }
+
+    [Fact]
     public void Leaving_a_won_level_pays_a_reward_nobody_took_once()
     {
         using var m = new MetaTest(NothingToUnlock);
