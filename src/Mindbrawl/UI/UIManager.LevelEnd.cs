@@ -60,18 +60,27 @@ public sealed partial class UIManager
         if (isGameFinished && isSuccess)
         {
             resultsTab = ResultsTab.Win;
+            ShowResultsMoneyOn(winTab);
             winTab?.SetActive(true);
             ShowUnlockedChar();
         }
         else if (isGameFinished)
         {
             resultsTab = ResultsTab.Lose;
+            ShowResultsMoneyOn(loseTab);
             loseTab?.SetActive(true);
             ShowUnlockedCharFail();
         }
 
         wrongAnswerX?.SetActive(false);
         redAlert?.SetActive(false);
+    }
+
+    /// <summary>The results' money counter, where the coins land, goes to the tab that is shown (both lay it out alike).</summary>
+    void ShowResultsMoneyOn(SceneObject tab)
+    {
+        var pill = moneyAmount_text?.transform.Parent;
+        if (pill != null && tab != null && pill.Parent != tab.transform) pill.SetParent(tab.transform, false);
     }
 
     // --- the unlock bars --------------------------------------------------------------------------------
