@@ -14,7 +14,10 @@ public sealed partial class AutoPlayer
     // What the bot has tried on this level's results; a new level scene starts afresh.
     UIManager triedOn;
     bool triedClaim, triedMultiplier;
-    double resultsSeenAt = -1;
+    double resultsSeenAt = -1, mapSeenAt = -1;
+
+    /// <summary>Seconds the bot looks at a conquered map: the caption comes, stays and goes.</summary>
+    const double LookAtMap = MapManager.CaptionInSeconds + MapManager.CaptionHold + MapManager.CaptionOutSeconds + 0.5;
 
     /// <summary>Seconds the bot watches the results before it leaves by the tab's button: the bar and what it opens.</summary>
     const double LookAtResults = UIManager.UnlockBarSeconds + UIManager.UnlockPanelDelay + 0.5;
@@ -27,7 +30,7 @@ public sealed partial class AutoPlayer
         if (ReferenceEquals(ui, triedOn)) return;
         triedOn = ui;
         triedClaim = triedMultiplier = false;
-        resultsSeenAt = -1;
+        resultsSeenAt = mapSeenAt = -1;
     }
 
     /// <summary>One step through the results; true when the bot pressed something.</summary>
@@ -36,8 +39,13 @@ public sealed partial class AutoPlayer
         ForgetOldLevel();
         var ui = UIManager.instance;
         if (ui == null) return false;
-        // A conquered map first: a look at it, then a tap to see the results behind it.
-        if (ui._MapManager?.IsOpen == true) return ui._MapManager.closing ? false : host.ClickByName("mapPanel");
+        // A conquered map first: a look at it while its caption shows, then a tap to see the results behind it.
+        var map = ui._MapManager;
+        if (map?.IsOpen == true)
+        {
+            if (mapSeenAt < 0) mapSeenAt = Now;
+            return !map.closing && Now - mapSeenAt >= LookAtMap && host.ClickByName("mapPanel");
+        }
         if (ui.unlockPanel?.ActiveInHierarchy == true)
         {
             if (!triedClaim && VideoToHave)
