@@ -21,7 +21,7 @@ public static class LeagueBuilder
     static readonly int[] WinLeagueIDs = { 0, LeagueSlot.WinnerOf4And5, LeagueSlot.WinnerOf7And8, LeagueSlot.WinnerOf10And11, 0, 0, 0 };
 
     // The bracket's rows, from the first round up to the champion, and the slots' size.
-    const float RoundOneY = -420, RoundTwoY = -120, FinalY = 180, ChampionY = 470;
+    const float RoundOneY = -450, RoundTwoY = -160, FinalY = 130, ChampionY = 410;
     const float SlotW = 118, SlotH = 88, FlagW = 100, FlagH = 68;
     const float Pitch = 134;
     static readonly Rgba LineColour = Rgba.Hex(0xFFFFFF, 150);
@@ -36,15 +36,16 @@ public static class LeagueBuilder
         league.leagueName = LeagueContent.LeagueNames;
         ui.LeagueManager = league;
 
-        var tab = FullScreen("leagueTab", canvas, Rgba.Hex(0x3B2A7A, 248));
+        var tab = FullScreen("leagueTab", canvas, Rgba.Hex(0x3B2A7A));
         UIFactory.Button(tab, () => { });
-        var glow = Picture("LeagueRays", tab, "rays", 0, ChampionY, 900, 900, Rgba.Hex(0xFFD23F, 45));
-        var caption = Label("leagueNumberText", tab, "LEAGUE", 96, Yellow, 0, 0, 1000, 140);
-        Place(R(caption), 0.5f, 1f, 0.5f, 1f, 0, -70, 1000, 140);
+        Picture("LeagueRays", tab, "rays", 0, ChampionY, 900, 900, Rgba.Hex(0xFFD23F, 45));
+        // The caption above the pause button of the top strip, the match line below it.
+        var caption = Label("leagueNumberText", tab, "LEAGUE", 88, Yellow, 0, 0, 860, 120);
+        Place(R(caption), 0.5f, 1f, 0.5f, 1f, 0, -22, 860, 120);
         caption.outlineWidth = 10;
         ui.leagueNumberText = caption;
         var match = Label("leagueMatchText", tab, "", 52, Rgba.White, 0, 0, 1000, 80);
-        Place(R(match), 0.5f, 1f, 0.5f, 1f, 0, -200, 1000, 80);
+        Place(R(match), 0.5f, 1f, 0.5f, 1f, 0, -236, 1000, 80);
         league.matchText = match;
 
         var close = UIFactory.Panel("leagueCloseButton", tab, Red, 0, 0, 110, 110, radius: 55, sprite: "cross");
@@ -54,7 +55,7 @@ public static class LeagueBuilder
 
         Bracket(tab, league);
 
-        var hint = Label("LeagueHint", tab, "WIN THREE MATCHES TO TAKE THE CUP", 44, Rgba.White, 0, -640, 1000, 70);
+        var hint = Label("LeagueHint", tab, "WIN THREE MATCHES TO TAKE THE CUP", 44, Rgba.White, 0, -660, 1000, 70);
         hint.color = Rgba.Hex(0xD9D2FF);
         tab.SetActive(false);
         ui.leagueTab = tab;
@@ -95,18 +96,18 @@ public static class LeagueBuilder
             league.winSlots[i] = slot;
         }
 
-        var cup = Picture("finalCup", board, "trophy", 0, ChampionY + 150, 200, 200);
+        var cup = Picture("finalCup", board, "trophy", 0, ChampionY + 140, 190, 190);
         cup.gameObject.SetActive(false);
         league.finalCup = cup.gameObject;
 
         var line = Picture("greenLine", board, "frame", 0, 0, SlotW + 26, SlotH + 26, Green);
         league.greenLine = line.gameObject;
 
-        var play = UIFactory.Panel("leaguePlayButton", board, Green, 0, 0, 190, 96, radius: 48);
+        var play = UIFactory.Panel("leaguePlayButton", board, Green, 0, 0, 214, 96, radius: 48);
         play.GetComponent<UIImage>().outline = Navy;
         UIFactory.Button(play, league.PlayButton);
-        Picture("LeaguePlayIcon", play, "play", -52, 0, 46, 46);
-        Label("LeaguePlayCaption", play, "PLAY", 46, Rgba.White, 22, 0, 120, 80);
+        Picture("LeaguePlayIcon", play, "play", -72, 0, 42, 42);
+        Label("LeaguePlayCaption", play, "PLAY", 46, Rgba.White, 36, 0, 130, 80);
         ResultsBuilder.AddHand(play);
         league.playButton = play;
     }
@@ -135,6 +136,8 @@ public static class LeagueBuilder
     {
         var frame = UIFactory.Panel(name, board, Rgba.White, x, y, SlotW, SlotH, radius: 16);
         frame.GetComponent<UIImage>().outline = Navy;
+        // Seen while a winner is still unknown, under the flag that will cover it.
+        Label("LeagueSlotUnknown", frame, "?", 60, Rgba.Hex(0x9AA3C0), 0, 0, SlotW, SlotH, outline: false);
         var image = Picture("LeagueSlotFlag", frame, flag ?? HudBuilder.FlagSprites[0], 0, 0, FlagW, FlagH);
         frame.AddComponent(new LeagueSlot { slotID = slotID, leagueID = leagueID, slotImage = image, _leagueManager = league });
         return frame;
@@ -151,7 +154,7 @@ public static class LeagueBuilder
         var won = Label("winnerLeagueText", tab, "", 72, Rgba.White, 0, -60, 1000, 110);
         league.winnerLeagueText = won;
         Label("NewLeagueHint", tab, "A NEW LEAGUE AWAITS", 52, Rgba.Hex(0xD9D2FF), 0, -170, 1000, 80);
-        var button = CaptionButton("newLeagueButton", tab, "NEXT LEAGUE", Green, 0, -400, 640, 160, league.NewLeague);
+        CaptionButton("newLeagueButton", tab, "NEXT LEAGUE", Green, 0, -400, 640, 160, league.NewLeague);
         tab.SetActive(false);
         ui.newLeagueTab = tab;
     }

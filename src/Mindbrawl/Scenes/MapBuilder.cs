@@ -32,8 +32,9 @@ public static class MapBuilder
         var pointer = panel.AddComponent(new MapPanelPointer { _mapManager = manager });
         tap.onDown = pointer.OnPointerDown;
 
-        var title = Label("MapTitle", panel, "CONQUEST MAP", 96, Yellow, 0, 0, 1000, 130);
-        Place(R(title), 0.5f, 1f, 0.5f, 1f, 0, -60, 1000, 130);
+        // Above the pause button, which keeps its place in the top strip.
+        var title = Label("MapTitle", panel, "CONQUEST MAP", 84, Yellow, 0, 0, 1000, 112);
+        Place(R(title), 0.5f, 1f, 0.5f, 1f, 0, -22, 1000, 112);
         title.outlineWidth = 10;
 
         var board = UIFactory.Panel("MapBoard", panel, Rgba.White, 0, BoardY, BoardW, BoardH, radius: 50, sprite: "sea", shape: ImageShape.Picture);
@@ -84,7 +85,7 @@ public static class MapBuilder
         landImage.shadow = false;
 
         Vector2 At(float dx, float dy) => new((shape.centre.X - 0.5f + dx) * BoardW, (shape.centre.Y - 0.5f + dy) * BoardH);
-        var fort = Picture("MapFort" + i, o, FortAhead, 0, 0, 120, 120);
+        var fort = Picture("MapFort" + i, o, FortAhead, 0, 0, 140, 140);
         R(fort).anchoredPosition = At(0, -0.02f);
         var number = Label("MapAreaText" + i, o, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54, Rgba.Hex(0x1B2140), 0, 0, 90, 70, outline: false);
         R(number).anchoredPosition = At(0.075f, 0.045f);

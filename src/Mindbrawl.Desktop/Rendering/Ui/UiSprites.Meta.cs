@@ -176,9 +176,12 @@ public static partial class UiSprites
         var door = new Rectangle(c.X - s * 0.07f, c.Y + s * 0.1f, s * 0.14f, s * 0.22f);
         Rounded(door, s * 0.06f, ink);
         var pole = c + new Vector2(0, -s * 0.22f);
-        Raylib.DrawLineEx(pole, pole + new Vector2(0, -s * 0.24f), MathF.Max(1.5f, s * 0.03f), ink);
-        var top = pole + new Vector2(0, -s * 0.24f);
-        Triangle(top, top + new Vector2(s * 0.22f, s * 0.06f), top + new Vector2(0, s * 0.12f), Rgb(reached ? 0x2F80FFu : 0xF05A5Au, a));
+        var top = pole + new Vector2(0, -s * 0.26f);
+        Raylib.DrawLineEx(pole, top, MathF.Max(1.5f, s * 0.035f), ink);
+        // The banner: the player's blue once reached, the enemy's red before.
+        Vector2 p0 = top, p1 = top + new Vector2(s * 0.3f, s * 0.08f), p2 = top + new Vector2(0, s * 0.16f);
+        Triangle(p0 + new Vector2(-o * 0.5f, -o), p1 + new Vector2(o * 1.5f, 0), p2 + new Vector2(-o * 0.5f, o), ink);
+        Triangle(p0, p1, p2, Rgb(reached ? 0x2F80FFu : 0xF05A5Au, a));
     }
 
     /// <summary>Two crossed swords: the fight.</summary>
@@ -239,7 +242,7 @@ public static partial class UiSprites
     static void Frame(Rectangle r, Color tint, float unit, double time)
     {
         float pulse = 0.75f + 0.25f * MathF.Sin((float)(time * 5.0));
-        float t = MathF.Max(2f, 9f * unit);
+        float t = MathF.Max(3f, 13f * unit);
         float radius = MathF.Min(r.Width, r.Height) * 0.2f;
         Raylib.DrawRectangleRoundedLinesEx(Inset(r, t / 2f), Roundness(r, radius), 12, t, Alpha(tint, pulse));
     }
