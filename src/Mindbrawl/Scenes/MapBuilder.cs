@@ -48,7 +48,8 @@ public static class MapBuilder
         icon.AddComponent<Animator>();
         manager.fightIconTransform = R(icon);
 
-        var banner = UIFactory.Panel("conqueredText", panel, Navy.WithAlpha(235), 0, 60, 1000, 180, radius: 90);
+        // Over the areas already won, clear of the fight icon's move.
+        var banner = UIFactory.Panel("conqueredText", panel, Navy.WithAlpha(200), 0, -440, 1000, 180, radius: 90);
         banner.GetComponent<UIImage>().outline = Yellow;
         var caption = Label("ConqueredCaption", banner, "", 76, Yellow, 0, 0, 960, 150);
         caption.outlineWidth = 8;

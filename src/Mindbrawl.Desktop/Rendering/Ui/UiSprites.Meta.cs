@@ -100,6 +100,14 @@ public static partial class UiSprites
         var shadow = new Color((byte)10, (byte)40, (byte)70, (byte)(tint.A * 0.35f));
         for (int i = 0; i + 2 < tris.Length; i += 3) Triangle(p[tris[i]] + drop, p[tris[i + 1]] + drop, p[tris[i + 2]] + drop, shadow);
         for (int i = 0; i + 2 < tris.Length; i += 3) Triangle(p[tris[i]], p[tris[i + 1]], p[tris[i + 2]], tint);
+        if (!regionScenery.TryGetValue(area, out var scenery)) regionScenery[area] = scenery = Scenery(area, outline, areas[area].centre);
+        float size = MathF.Min(r.Width, r.Height) * 0.035f;
+        foreach (var (at, kind) in scenery)
+        {
+            var c = new Vector2(r.X + at.X * r.Width, r.Y + (1f - at.Y) * r.Height);
+            if (kind == 0) Tree(c, size, tint);
+            else Mountain(c, size * 1.3f, tint);
+        }
         var border = Alpha(Shade(tint, 0.5f), 1f);
         float t = MathF.Max(2f, 6f * unit);
         for (int i = 0; i < p.Length; i++)
@@ -109,6 +117,60 @@ public static partial class UiSprites
             Raylib.DrawLineEx(a, b, t, border);
             Raylib.DrawCircleV(a, t / 2f, border);
         }
+    }
+
+    // A few trees and hills on each area, away from its icons; placed once.
+    static readonly Dictionary<int, (Vector2 at, int kind)[]> regionScenery = new();
+
+    static (Vector2, int)[] Scenery(int area, Vector2[] outline, Vector2 centre)
+    {
+        var rng = new Random(100 + area);
+        var found = new List<(Vector2, int)>();
+        for (int tries = 0; tries < 400 && found.Count < 6; tries++)
+        {
+            var p = new Vector2((float)rng.NextDouble(), (float)rng.NextDouble());
+            if (!Inside(p, outline) || Vector2.Distance(p, centre) < 0.11f || NearEdge(p, outline, 0.035f)) continue;
+            if (found.Any(f => Vector2.Distance(f.Item1, p) < 0.06f)) continue;
+            found.Add((p, area % 3 == 2 ? 1 : rng.Next(3) == 0 ? 1 : 0));
+        }
+        return found.ToArray();
+    }
+
+    static bool Inside(Vector2 p, Vector2[] poly)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        return inside;
+    }
+
+    static bool NearEdge(Vector2 p, Vector2[] poly, float d)
+    {
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i];
+            var ab = poly[(i + 1) % poly.Length] - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0f, 1f);
+            if (Vector2.Distance(p, a + ab * t) < d) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A round tree in a darker shade of the land.</summary>
+    static void Tree(Vector2 c, float s, Color land)
+    {
+        var dark = Shade(land, 0.72f);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.15f, c.Y, s * 0.3f, s * 0.9f), Shade(land, 0.55f));
+        Raylib.DrawCircleV(c, s * 0.75f, dark);
+        Raylib.DrawCircleV(c - new Vector2(s * 0.22f, s * 0.22f), s * 0.25f, Alpha(Shade(land, 1.2f), 0.6f));
+    }
+
+    /// <summary>A hill with a light top.</summary>
+    static void Mountain(Vector2 c, float s, Color land)
+    {
+        Triangle(c + new Vector2(-s, s * 0.6f), c + new Vector2(s, s * 0.6f), c + new Vector2(0, -s * 0.8f), Shade(land, 0.7f));
+        Triangle(c + new Vector2(-s * 0.32f, -s * 0.35f), c + new Vector2(s * 0.32f, -s * 0.35f), c + new Vector2(0, -s * 0.8f), Alpha(Shade(land, 1.4f), 0.9f));
     }
 
     /// <summary>Ear clipping of a simple polygon (either winding): index triples into its points.</summary>
