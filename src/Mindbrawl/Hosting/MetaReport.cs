@@ -24,7 +24,10 @@ public static class MetaReport
             ["barText"] = tab == null || string.IsNullOrEmpty(percent?.text) ? null : percent.text,
             ["panel"] = panel,
             // The multiplier under the pointer while the panel runs, the chosen one once a button has decided.
-            ["multiplier"] = helper == null ? null : ui.winningsPaid || helper.multiplierMovingObjectAnimator?.speed == 0f ? ui.multiplierValue : helper._multiplier,
+            ["multiplier"] = helper == null ? null
+                : helper.decided ? ui.multiplierValue
+                : panel == "multiplier" ? helper._multiplier
+                : null,
             ["noThanksShown"] = helper?.noThanksButtonObject?.ActiveInHierarchy == true,
         };
     }

@@ -107,8 +107,8 @@ public sealed class MultiplierPanelHelper : Component
         ui.AfterNoThanks();
     }
 
-    // True once either button has stopped the pointer.
-    bool decided;
+    /// <summary>True once either button has stopped the pointer.</summary>
+    public bool decided { get; private set; }
 
     void StopPointer()
     {

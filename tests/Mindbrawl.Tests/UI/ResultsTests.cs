@@ -132,12 +132,17 @@ public sealed class ResultsTests
         var noThanks = Ui.multiplierHelper.noThanksButtonObject;
         m.Host.RunFrames(170);
         Assert.False(noThanks.ActiveSelf);
+        var report = Mindbrawl.Hosting.MetaReport.Results();
+        Assert.Equal(("win", "multiplier", false), ((string)report["tab"], (string)report["panel"], (bool)report["noThanksShown"]));
+        Assert.Equal(Ui.multiplierHelper._multiplier, (float)report["multiplier"]);
         m.Host.RunFrames(15);
         Assert.True(noThanks.ActiveSelf);
+        Assert.True((bool)Mindbrawl.Hosting.MetaReport.Results()["noThanksShown"]);
         Assert.Equal("10", Ui.multiplierHelper.noThanksButton_text.text);
 
         m.Click("noThanksButton");
         Assert.Equal(1f, Ui.multiplierValue);
+        Assert.Equal(1f, (float)Mindbrawl.Hosting.MetaReport.Results()["multiplier"]);
         Assert.Equal(money + 10, Gm.moneyAmount);
         Assert.Equal(money + 10, m.Settings.GetFloat(StoredKeys.MONEY, 0f));
         // The multiplier can no longer pay, whatever a script presses.
