@@ -9,7 +9,10 @@ namespace Mindbrawl.Platform;
 public sealed class RunContext : IDisposable
 {
     /// <summary>The run going on, or none between runs.</summary>
-    public static RunContext? Current { get; private set; }
+    public static RunContext? Current { get => current; private set => current = value; }
+
+    // Each thread has its own run, so hosts on several threads (the tests) never meet.
+    [ThreadStatic] static RunContext? current;
 
     internal GameClock? time;
     internal GameRandom? random;

@@ -8,7 +8,7 @@ public sealed class World
     readonly List<Component> starters = new();
     readonly List<Component> fixedSteppers = new();
     readonly List<Component> steppers = new();
-    static readonly Dictionary<Type, (bool fixedStep, bool step)> overrides = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool fixedStep, bool step)> overrides = new();
 
     static (bool fixedStep, bool step) StepsOf(Type t)
     {

@@ -3,8 +3,9 @@ namespace Mindbrawl.Platform;
 /// <summary>Routes pointer presses to the topmost button under the pointer.</summary>
 public static class UIInput
 {
-    // Only ever holds the buttons of one lookup.
-    static readonly List<UIButton> scratch = new();
+    // Only ever holds the buttons of one lookup; one per thread, like the run.
+    [ThreadStatic] static List<UIButton>? scratchList;
+    static List<UIButton> scratch => scratchList ??= new();
 
     /// <summary>Called by the world at the start of every frame; the pressed button is the run's.</summary>
     public static void Dispatch(World world, InputState? input)

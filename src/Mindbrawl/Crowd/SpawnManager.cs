@@ -8,7 +8,7 @@ namespace Mindbrawl.Crowd;
 /// <summary>Turns answers into characters: the waiting pool, the best-answer character and the two teams.</summary>
 public sealed class SpawnManager : Component
 {
-    public static SpawnManager instance;
+    [ThreadStatic] public static SpawnManager instance;
     public int playerNumber;
     public int enemyNumber;
     public float playerPushPower = RemoteKeys.PlayerPushPowerDefault;

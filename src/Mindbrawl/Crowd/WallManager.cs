@@ -10,7 +10,7 @@ namespace Mindbrawl.Crowd;
 /// <summary>The wall between the two crowds: moves by their pushing power and decides the battle.</summary>
 public sealed class WallManager : Component
 {
-    public static WallManager instance;
+    [ThreadStatic] public static WallManager instance;
     public WallState wallState;
     public float playerPushersNumber;
     public float enemyPushersNumber;

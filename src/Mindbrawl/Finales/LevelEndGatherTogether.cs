@@ -13,7 +13,7 @@ namespace Mindbrawl.Finales;
 /// </summary>
 public sealed class LevelEndGatherTogether : Component
 {
-    public static LevelEndGatherTogether instance;
+    [ThreadStatic] public static LevelEndGatherTogether instance;
     public bool levelEndActive;
     public SceneObject playerParent;
     public Transform FinishTransform;

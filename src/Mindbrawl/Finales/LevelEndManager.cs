@@ -8,7 +8,7 @@ public sealed class LevelEndManager : Component
 {
     /// <summary>The scene's own choice; the remote "LevelEnd" overrides it with 0 or 1.</summary>
     public LevelEndStyle _levelEndStyle = LevelEndStyle.TowerAttack;
-    public static LevelEndManager instance;
+    [ThreadStatic] public static LevelEndManager instance;
     /// <summary>The finale roots: 0 the gather finale, 1 the tower-attack finale.</summary>
     public SceneObject[] levelEndList = new SceneObject[2];
 

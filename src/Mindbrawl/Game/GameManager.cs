@@ -8,7 +8,7 @@ namespace Mindbrawl.Game;
 /// <summary>The game-state object of a level scene: level, money, game state and the two remote mode switches.</summary>
 public sealed class GameManager : Component
 {
-    public static GameManager instance;
+    [ThreadStatic] public static GameManager instance;
 
     public int levelNumber;
     public float moneyAmount;

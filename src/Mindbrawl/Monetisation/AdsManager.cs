@@ -10,23 +10,40 @@ namespace Mindbrawl.Monetisation;
 /// </summary>
 public sealed class AdsManager : Component
 {
-    public static AdsManager instance;
+    [ThreadStatic] public static AdsManager instance;
 
     public string _appKey;
 
-    // Class-wide: one set for the whole run, whatever scene is loaded; set afresh when the run's object wakes.
-    /// <summary>Counts down in double precision: a float loses a frame or two over a 90 s countdown.</summary>
-    public static double time;
-    public static float reTime;
-    public static bool isReadyTimeAds;
-    public static float timeInterval = RemoteKeys.InterstitialTimeIntervalDefault;
-    public static float levelStartInterval = RemoteKeys.InterstitialStartLevelDefault;
-    public static DateTime interstitialStartTime;
+    /// <summary>
+    /// The class-wide values: one set for the whole run, whatever scene is loaded; set afresh when the run's
+    /// object wakes. One set per thread, like the run itself, so hosts on several threads never meet.
+    /// </summary>
+    sealed class ClassWide
+    {
+        /// <summary>Counts down in double precision: a float loses a frame or two over a 90 s countdown.</summary>
+        public double time;
+        public float reTime;
+        public bool isReadyTimeAds;
+        public float timeInterval = RemoteKeys.InterstitialTimeIntervalDefault;
+        public float levelStartInterval = RemoteKeys.InterstitialStartLevelDefault;
+        public DateTime interstitialStartTime;
+        public int interstitialsShown;
+        public readonly SortedDictionary<string, SortedDictionary<string, int>> rewardedResults = new(StringComparer.Ordinal);
+    }
 
+    [ThreadStatic] static ClassWide shared;
+    static ClassWide Shared => shared ??= new ClassWide();
+
+    public static double time { get => Shared.time; set => Shared.time = value; }
+    public static float reTime { get => Shared.reTime; set => Shared.reTime = value; }
+    public static bool isReadyTimeAds { get => Shared.isReadyTimeAds; set => Shared.isReadyTimeAds = value; }
+    public static float timeInterval { get => Shared.timeInterval; set => Shared.timeInterval = value; }
+    public static float levelStartInterval { get => Shared.levelStartInterval; set => Shared.levelStartInterval = value; }
+    public static DateTime interstitialStartTime { get => Shared.interstitialStartTime; set => Shared.interstitialStartTime = value; }
     /// <summary>Interstitials shown this run, for the report.</summary>
-    public static int interstitialsShown;
+    public static int interstitialsShown { get => Shared.interstitialsShown; set => Shared.interstitialsShown = value; }
     /// <summary>Rewarded results this run by offer word and result name, for the report.</summary>
-    public static readonly SortedDictionary<string, SortedDictionary<string, int>> rewardedResults = new(StringComparer.Ordinal);
+    public static SortedDictionary<string, SortedDictionary<string, int>> rewardedResults => Shared.rewardedResults;
 
     /// <summary>The five offers and the word that names each in its events.</summary>
     public static readonly (RewardedState state, string word)[] Offers =

@@ -6,7 +6,7 @@ namespace Mindbrawl.Monetisation;
 /// <summary>Asks the store for a rating once the first level is won; one object for the whole run.</summary>
 public sealed class InGameDetails : Component
 {
-    public static InGameDetails instance;
+    [ThreadStatic] public static InGameDetails instance;
 
     public InAppReview _reviewManager;
     public ReviewInfo _playReviewInfo;

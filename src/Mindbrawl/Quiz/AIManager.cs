@@ -10,7 +10,7 @@ namespace Mindbrawl.Quiz;
 /// <summary>The red side of the quiz: answers on its own timer or in reply to the player, and misses now and then.</summary>
 public sealed class AIManager : Component
 {
-    public static AIManager instance;
+    [ThreadStatic] public static AIManager instance;
 
     /// <summary>Preferred longest answer, in characters; grows with the level.</summary>
     public int maxWordLength;

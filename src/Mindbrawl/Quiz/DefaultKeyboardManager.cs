@@ -15,7 +15,7 @@ namespace Mindbrawl.Quiz;
 /// </summary>
 public sealed class DefaultKeyboardManager : Component
 {
-    public static DefaultKeyboardManager instance;
+    [ThreadStatic] public static DefaultKeyboardManager instance;
 
     /// <summary>True while answers come from the device text keyboard.</summary>
     public bool useKeyboard;

@@ -12,7 +12,7 @@ namespace Mindbrawl.Quiz;
 /// </summary>
 public sealed class KeyboardManager : Component
 {
-    public static KeyboardManager instance;
+    [ThreadStatic] public static KeyboardManager instance;
 
     /// <summary>The letter keys; entry i belongs to key image i.</summary>
     public List<KeyboardKey> keyList = new();

@@ -10,7 +10,7 @@ namespace Mindbrawl.Quiz;
 /// <summary>Owns the question bank of a level scene: draws questions and matches typed answers.</summary>
 public sealed class QuestionManager : Component
 {
-    public static QuestionManager instance;
+    [ThreadStatic] public static QuestionManager instance;
 
     /// <summary>The answer being typed; cleared after every submission.</summary>
     public string myAnswer = "";

@@ -36,7 +36,7 @@ public static class TeamPalette
     };
 
     /// <summary>True while the blue-against-orange palette is in use; the window sets it from the player's setting each frame.</summary>
-    public static bool blueOrange;
+    [ThreadStatic] public static bool blueOrange;
 
     /// <summary>The colour to draw for <paramref name="c"/>: a red team colour turns orange in the other palette, alpha kept.</summary>
     public static Rgba Shown(Rgba c)

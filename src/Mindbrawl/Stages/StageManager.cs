@@ -16,7 +16,7 @@ namespace Mindbrawl.Stages;
 public sealed partial class StageManager : Component
 {
     public LevelStage _levelStage = LevelStage.OneStage;
-    public static StageManager instance;
+    [ThreadStatic] public static StageManager instance;
     /// <summary>0 the tower of the first tower stage, 1 that of the second.</summary>
     public SceneObject[] towerList = Array.Empty<SceneObject>();
     /// <summary>Door d opens when stage d + 1 is entered; each has an animator with "isActive" and "isDeactive".</summary>

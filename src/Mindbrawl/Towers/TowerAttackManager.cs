@@ -18,7 +18,7 @@ namespace Mindbrawl.Towers;
 /// </summary>
 public sealed class TowerAttackManager : Component
 {
-    public static TowerAttackManager instance;
+    [ThreadStatic] public static TowerAttackManager instance;
     /// <summary>The victory counter: starts at the scene's value and rises by one with a win.</summary>
     public int totalVictory;
     /// <summary>The first standing enemy tower; blue soldiers fall back on it.</summary>

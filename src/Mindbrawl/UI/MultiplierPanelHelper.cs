@@ -25,7 +25,7 @@ public sealed class MultiplierPanelHelper : Component
     public float _multiplier;
 
     /// <summary>Announces the chosen multiplier (1 for no thanks).</summary>
-    public static event Action<float> OnMultiplierDecided;
+    [field: ThreadStatic] public static event Action<float> OnMultiplierDecided;
 
     public override void Awake()
     {

@@ -13,7 +13,7 @@ namespace Mindbrawl.UI;
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    public static PauseMenu instance;
+    [ThreadStatic] public static PauseMenu instance;
 
     public SceneObject pausePanel;
     public SceneObject settingsPanel;

@@ -10,7 +10,7 @@ namespace Mindbrawl.UI;
 /// <summary>The heads-up display of a level scene: every panel and text on the screen.</summary>
 public sealed partial class UIManager : Component
 {
-    public static UIManager instance;
+    [ThreadStatic] public static UIManager instance;
 
     public RewardedState RewardedState;
     public bool useDefaultKeyboard;

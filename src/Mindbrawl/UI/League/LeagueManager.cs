@@ -11,7 +11,7 @@ namespace Mindbrawl.UI;
 /// </summary>
 public sealed class LeagueManager : Component
 {
-    public static LeagueManager instance;
+    [ThreadStatic] public static LeagueManager instance;
 
     public const int RoundOne = 1, RoundTwo = 2, Final = 3, Won = 4;
     /// <summary>Slots of the player's opponents: first round, second round, final.</summary>
