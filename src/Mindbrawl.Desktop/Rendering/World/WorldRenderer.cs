@@ -78,10 +78,17 @@ public sealed class WorldRenderer : IDisposable
             for (int k = 0; k < components.Count; k++)
                 if (components[k] is ParticleEffect p && p.enabled) DrawParticles(p);
         }
+        // Still scenery and the crowd are opaque: without blending a software renderer writes their pixels
+        // instead of reading and mixing each one.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         still.Draw(shapeMaterial);
+        Rlgl.EnableColorBlend();
         moving.Draw(shapeMaterial);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         crowd.Draw(camera, new ReadOnlySpan<FigureInstance>(figures, 0, figureCount));
+        Rlgl.EnableColorBlend();
         Raylib.EndMode3D();
 
         foreach (var (at, text, colour) in labels)
