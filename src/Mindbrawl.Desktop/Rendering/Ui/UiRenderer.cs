@@ -18,6 +18,7 @@ public sealed class UiRenderer : IDisposable
     const double PopLength = 0.35;
 
     readonly UiFont text;
+    readonly UiCache cache = new();
     readonly List<Canvas> canvases = new();
     readonly Stack<List<SceneObject>> deferredPool = new();
     readonly List<UITextField> textFields = new();
@@ -55,6 +56,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (world == null) return;
         now = Engine.Time?.unscaledTime ?? Raylib.GetTime();
+        cache.BeginFrame();
         canvases.Clear();
         textFields.Clear();
         var objects = world.Objects;
@@ -71,6 +73,7 @@ public sealed class UiRenderer : IDisposable
         }
         foreach (var c in canvases)
             DrawTree(c.gameObject, Look.None, c.scaleFactor, false);
+        cache.Direct();
         foreach (var field in textFields) DrawTextField(field);
         // Hand the batch to the GPU now, so a screenshot read before EndDrawing holds the whole interface.
         Rlgl.DrawRenderBatchActive();
@@ -181,12 +184,33 @@ public sealed class UiRenderer : IDisposable
         if (r.Width < 0.5f || r.Height < 0.5f || image.fillAmount <= 0f) return;
         var tint = Colour(image.color, look);
         if (tint.A == 0) return;
-        float a = tint.A / 255f;
+        Color? rim = image.outline.a > 0 ? Colour(image.outline, look) : null;
+        string sprite = image.sprite;
+        // A still piece comes from the cache; a cut one, a held key or a moving picture is drawn every frame.
+        if (image.fillAmount >= 1f && sprite != "key_pressed" && !UiSprites.Moves(sprite))
+        {
+            var piece = new UiPiece(sprite, (int)image.shape, UiPiece.Half(r.Width), UiPiece.Half(r.Height), UiPiece.Pack(tint),
+                rim.HasValue ? UiPiece.Pack(rim.Value) : 0, image.cornerRadius, unit, image.shadow ? 1 : 0);
+            switch (cache.Offer(piece, r, unit, out var area, out float k))
+            {
+                case UiCache.Step.Drawn: return;
+                case UiCache.Step.Fill:
+                    ImageBody(image, rect, area, tint, rim, unit * k, o);
+                    cache.EndFill(piece, r);
+                    return;
+            }
+        }
+        else cache.Direct();
         bool cut = image.fillAmount < 1f;
         if (cut) Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * image.fillAmount), (int)MathF.Ceiling(r.Height) + 2);
+        ImageBody(image, rect, r, tint, rim, unit, o);
+        if (cut) Raylib.EndScissorMode();
+    }
 
+    void ImageBody(UIImage image, UIRect rect, Rectangle r, Color tint, Color? rim, float unit, SceneObject o)
+    {
+        float a = tint.A / 255f;
         string sprite = image.sprite;
-        Color? rim = image.outline.a > 0 ? Colour(image.outline, look) : null;
         if (sprite == "key") UiSprites.Key(r, tint, unit);
         else if (sprite == "key_pressed") PressedKey(rect, r, tint, unit, o);
         else if (sprite != null && image.shape == ImageShape.Picture)
@@ -203,7 +227,6 @@ public sealed class UiRenderer : IDisposable
                 UiSprites.Draw(sprite, inner, Alpha(new Color(255, 255, 255, 255), a), a, unit, now);
             }
         }
-        if (cut) Raylib.EndScissorMode();
     }
 
     static void Panel(UIImage image, Rectangle r, Color tint, Color? rim, float unit)
@@ -243,13 +266,29 @@ public sealed class UiRenderer : IDisposable
     void DrawText(UIText label, Rectangle r, float canvasScale, float k, Look look)
     {
         if (string.IsNullOrEmpty(label.text) || r.Width < 2 || r.Height < 2) return;
-        float unit = canvasScale * k;
-        float size = label.fontSize * unit;
+        float size = label.fontSize * canvasScale * k;
         if (size < 3f) return;
         var colour = Colour(label.color, look);
         if (colour.A == 0) return;
         var outline = Colour(label.outline, look);
         outline.A = (byte)(outline.A * (colour.A / 255f));
+        var piece = new UiPiece(label.text, -1 - (int)label.align, UiPiece.Half(r.Width), UiPiece.Half(r.Height), UiPiece.Pack(colour),
+            UiPiece.Pack(outline), label.fontSize * canvasScale * k, label.outlineWidth, UiPiece.Half(k * 100f));
+        switch (cache.Offer(piece, r, canvasScale * k, out var area, out float scale))
+        {
+            case UiCache.Step.Drawn: return;
+            case UiCache.Step.Fill:
+                TextBody(label, area, canvasScale * scale, k, colour, outline);
+                cache.EndFill(piece, r);
+                return;
+        }
+        TextBody(label, r, canvasScale, k, colour, outline);
+    }
+
+    void TextBody(UIText label, Rectangle r, float canvasScale, float k, Color colour, Color outline)
+    {
+        float unit = canvasScale * k;
+        float size = label.fontSize * unit;
         // Laid out at the unscaled size so that a pulsing or popping label keeps hitting the layout cache.
         float fitted = text.Fit(label.text, label.fontSize * canvasScale, new Vector2(r.Width / k, r.Height / k)) * k;
         float width = label.outlineWidth * unit * (fitted / size);
@@ -287,5 +326,9 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose() => text.Dispose();
+    public void Dispose()
+    {
+        cache.Dispose();
+        text.Dispose();
+    }
 }

@@ -12,6 +12,9 @@ namespace Mindbrawl.Desktop.Rendering.Ui;
 public static partial class UiSprites
 {
     /// <summary>Draws the named picture; false when the name is not one of ours.</summary>
+    /// <summary>Pictures that change with time by themselves: the interface draws them afresh every frame.</summary>
+    public static bool Moves(string name) => name is "dots" or "alert" or "hand" or "sea" or "rays" or "frame";
+
     public static bool Draw(string name, Rectangle r, Color tint, float a, float unit, double time)
     {
         if (r.Width < 1 || r.Height < 1) return true;
