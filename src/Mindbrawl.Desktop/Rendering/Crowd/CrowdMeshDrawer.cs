@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Mindbrawl.Desktop.Rendering.Crowd;
 
 /// <summary>
-/// Draws the crowd as dynamic meshes refilled on the CPU every frame: six faces a box, two triangles a face,
-/// non-indexed, light baked into the vertex colours, faces turned away from the camera left out, and a
-/// minimal shader (raylib's default one about doubles the draw time on software GL). Big crowds spill over
-/// into further meshes of at most <see cref="ChunkVertices"/> vertices; buffers only ever grow.
+/// Draws the crowd as dynamic meshes refilled on the CPU every frame: a box's faces turned towards the camera
+/// only (at most three), four corners a face drawn through a fixed index list (so a software renderer shades
+/// four vertices a face, not six, and the CPU writes four), light baked into the vertex colours, and a minimal
+/// shader (raylib's default one about doubles the draw time on software GL). Big crowds spill over into
+/// further meshes of at most <see cref="ChunkFaces"/> faces; buffers only ever grow.
 /// Figures come in game coordinates (left-handed). With <c>mirrorZ</c> (the default) every vertex has its z
 /// negated and triangles still wind counter-clockwise seen from outside, so the drawer works under a plain
 /// raylib camera (also given in mirrored coordinates) with normal back-face culling. Pass false when the
@@ -15,8 +16,9 @@ namespace Mindbrawl.Desktop.Rendering.Crowd;
 /// </summary>
 public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
 {
-    /// <summary>Vertices in one mesh: whole faces only, and within 16-bit indexing in case the meshes ever get indices.</summary>
-    public const int ChunkVertices = 10_920 * 6;
+    /// <summary>Faces in one mesh: their four corners each stay within 16-bit indices.</summary>
+    public const int ChunkFaces = 16_380;
+    const int ChunkVertices = ChunkFaces * 4;
 
     const float Ambient = 0.48f;
     const float Diffuse = 0.62f;
@@ -49,7 +51,7 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         Vector3 look = view.look;
 
         int chunk = 0;
-        int used = 0;
+        int used = 0; // faces in the current chunk
         int total = 0;
         EnsureChunk(0);
         Vector3* vp = (Vector3*)chunks[0].Vertices;
@@ -87,7 +89,7 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
                     else continue;
                     if (axis == 1 && sign > 0f && box.hideTop) continue;
 
-                    if (used == ChunkVertices)
+                    if (used == ChunkFaces)
                     {
                         Flush(chunk, used);
                         total += used;
@@ -105,29 +107,27 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
                     // seen from outside the +a face; swapping u and v turns it for the −a face.
                     Vector3 f = box.center + n;
                     if (sign < 0f) (u, v) = (v, u);
-                    Vector3 p0 = f - u - v, p1 = f + u - v, p2 = f + u + v, p3 = f - u + v;
-                    vp[0] = p0; vp[1] = p1; vp[2] = p2;
-                    vp[3] = p0; vp[4] = p2; vp[5] = p3;
-                    vp += 6;
-                    cp[0] = color; cp[1] = color; cp[2] = color;
-                    cp[3] = color; cp[4] = color; cp[5] = color;
-                    cp += 6;
-                    used += 6;
+                    vp[0] = f - u - v; vp[1] = f + u - v; vp[2] = f + u + v; vp[3] = f - u + v;
+                    vp += 4;
+                    cp[0] = color; cp[1] = color; cp[2] = color; cp[3] = color;
+                    cp += 4;
+                    used++;
                 }
             }
         }
         if (used > 0) Flush(chunk, used);
-        LastVertexCount = total + used;
+        LastVertexCount = (total + used) * 4;
     }
 
-    void Flush(int chunk, int used)
+    void Flush(int chunk, int faces)
     {
         Mesh mesh = chunks[chunk];
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, used * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, used * 4, 0);
-        // DrawMesh draws VertexCount vertices of a non-indexed mesh, so a copy with the used count
-        // draws just this frame's part of the buffer.
-        mesh.VertexCount = used;
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, faces * 4 * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, faces * 4 * 4, 0);
+        // DrawMesh draws TriangleCount triangles of an indexed mesh, so a copy with this frame's count draws
+        // just the part of the buffer filled now.
+        mesh.VertexCount = faces * 4;
+        mesh.TriangleCount = faces * 2;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
     }
 
@@ -135,9 +135,19 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
     {
         if (index < chunkCount) return;
         if (index >= chunks.Length) Array.Resize(ref chunks, chunks.Length * 2);
-        var mesh = new Mesh(ChunkVertices, ChunkVertices / 3);
+        var mesh = new Mesh(ChunkVertices, ChunkFaces * 2);
         mesh.AllocVertices();
         mesh.AllocColors();
+        mesh.AllocIndices();
+        // The same two triangles for every face's four corners; written once, never updated.
+        ushort* ip = (ushort*)mesh.Indices;
+        for (int f = 0; f < ChunkFaces; f++)
+        {
+            ushort c = (ushort)(f * 4);
+            ip[0] = c; ip[1] = (ushort)(c + 1); ip[2] = (ushort)(c + 2);
+            ip[3] = c; ip[4] = (ushort)(c + 2); ip[5] = (ushort)(c + 3);
+            ip += 6;
+        }
         Raylib.UploadMesh(ref mesh, true);
         chunks[index] = mesh;
         chunkCount = index + 1;
