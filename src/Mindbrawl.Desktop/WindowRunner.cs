@@ -19,6 +19,8 @@ public static class WindowRunner
 
     public static int Run(HostOptions o)
     {
+        // The font's pictures are made on another thread while the game and the window start.
+        UiFont.Prepare();
         using var host = new GameHost(o);
         GameWindow.Open(o.width, o.height, PlayerSettings.AntiAliasing);
         Raylib.InitAudioDevice();

@@ -18,23 +18,63 @@ public sealed class UiFont : IDisposable
     readonly bool owned;
     readonly List<string> lines = new();
 
-    public UiFont()
+    public unsafe UiFont()
     {
-        string path = Find();
-        if (path != null)
+        var glyphs = (pending ?? Task.Run(Rasterise)).Result;
+        pending = null;
+        if (glyphs != null)
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            var loaded = new Font
+            {
+                BaseSize = LoadSize, GlyphCount = glyphs.count, GlyphPadding = Padding,
+                Glyphs = (GlyphInfo*)glyphs.glyphs, Recs = (Rectangle*)glyphs.recs, Texture = Raylib.LoadTextureFromImage(glyphs.atlas),
+            };
+            Raylib.UnloadImage(glyphs.atlas);
             if (Raylib.IsFontValid(loaded) && loaded.Texture.Id != 0)
             {
                 font = loaded;
                 owned = true;
-                Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return;
             }
+            Raylib.UnloadFont(loaded);
         }
         font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>Room around each glyph in the atlas, as raylib's own loader leaves.</summary>
+    const int Padding = 4;
+
+    /// <summary>Glyphs rasterised from the font file and packed into an atlas picture with its smaller sizes.</summary>
+    sealed record Glyphs(nint glyphs, nint recs, int count, Image atlas);
+
+    static Task<Glyphs> pending;
+
+    /// <summary>
+    /// Starts making the font's pictures on another thread: rasterising, packing and shrinking the glyphs is
+    /// most of its load time and needs no window, so the program opens its window meanwhile. The first
+    /// <see cref="UiFont"/> takes the result and only hands the finished picture to the GPU.
+    /// </summary>
+    public static void Prepare() => pending ??= Task.Run(Rasterise);
+
+    static unsafe Glyphs Rasterise()
+    {
+        string path = Find();
+        if (path == null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, LoadSize, c, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+        // Drawn small, the text reads smooth from the smaller sizes (filtered between them).
+        Raylib.ImageMipmaps(&atlas);
+        return new Glyphs((nint)glyphs, (nint)recs, codepoints.Length, atlas);
     }
 
     static int[] Codepoints()
