@@ -113,4 +113,23 @@ public sealed class LevelEndStickManTests
         Assert.False(controller.isFinish);
         Assert.False(done.ActiveSelf);
     }
+
+    sealed class Finale : Tests.Towers.TowerAttackTest
+    {
+        public Finale() : base(options: new Mindbrawl.Hosting.HostOptions { ads = AdSetting.Finish }) { }
+    }
+
+    [Fact]
+    public void TheRegisteredPadsFinishedVideoBringsItsStickmenIntoTheFinale()
+    {
+        using var w = new Finale();
+        var pad = TowerAttackManager.instance.levelEndStickMan;
+        Assert.True(pad.gameObject.ActiveInHierarchy);
+        int before = SpawnManager.instance.playerList.Count;
+        Tests.Towers.TowerAttackTest.Leader(pad.transform.position);
+        w.RunUntil(() => SpawnManager.instance.playerList.Count == before + 100, 3, "the stickmen");
+        Assert.Single(w.Host.events, e => e.name == "rw_levelendstickman_success");
+        Assert.False(UIManager.instance.doneButton.ActiveSelf);
+        Assert.False(TowerAttackManager.instance.isFinish);
+    }
 }
