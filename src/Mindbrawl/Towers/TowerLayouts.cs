@@ -103,7 +103,10 @@ public static class TowerLayouts
         }),
     };
 
-    /// <summary>Enemy layouts One to Five (element k − 1 is layout k).</summary>
+    /// <summary>
+    /// Enemy layouts One to Five (element k − 1 is layout k). Red soldiers take one lane each, 1, −1, 2, −2, …
+    /// without wrapping, so no more than 19 fit across the field.
+    /// </summary>
     public static readonly EnemyLayout[] Enemy =
     {
         new(TowerLineUpStyle.One, wallHealth: 1500f, new TowerPlan[] { new(206f, 5f, 1000f) }, redSoldiers: 4),
@@ -112,7 +115,7 @@ public static class TowerLayouts
         new(TowerLineUpStyle.Four, wallHealth: 3200f,
             new TowerPlan[] { new(204f, -1f, 1800f), new(207f, 5f, 1800f), new(204f, 11f, 1800f) }, redSoldiers: 16),
         new(TowerLineUpStyle.Five, wallHealth: 4200f,
-            new TowerPlan[] { new(204f, -1f, 2400f), new(207f, 5f, 2400f), new(204f, 11f, 2400f) }, redSoldiers: 26),
+            new TowerPlan[] { new(204f, -1f, 2400f), new(207f, 5f, 2400f), new(204f, 11f, 2400f) }, redSoldiers: 19),
     };
 
     /// <summary>Ids of a layout's barracks and towers: unique across layouts, so no two share a stored key.</summary>
