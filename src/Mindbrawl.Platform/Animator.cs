@@ -22,6 +22,9 @@ public sealed class Animator : Component
     public void SetInteger(string name, int value) => ints[name] = value;
     public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
 
+    /// <summary>Makes a trigger known without firing it, so that firing it later never grows the table.</summary>
+    public void DeclareTrigger(string name) => triggers.TryAdd(name, double.NegativeInfinity);
+
     /// <summary>Fires a one-shot; the renderer plays it from the moment it fired.</summary>
     public void SetTrigger(string name) => triggers[name] = Engine.Time?.time ?? 0;
 

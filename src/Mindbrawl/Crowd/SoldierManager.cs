@@ -60,6 +60,8 @@ public sealed class SoldierManager : Component
 
     public override void Start()
     {
+        // Made now, put away until the first throw: in battle a throw only moves it.
+        if (gunAmmo != null) ammo = Ammo();
         if (Engine.TraceSink != null)
             Engine.Trace("soldier", "event", "spawn", "team", TeamName, "style", soliderStyle.ToString());
     }
@@ -254,16 +256,19 @@ public sealed class SoldierManager : Component
         else if (targetSoldier != null) targetSoldier.health -= damage;
     }
 
+    SoldierProjectile Ammo()
+    {
+        var made = Engine.World.Instantiate(gunAmmo);
+        made.SetActive(false);
+        return made.GetComponent<SoldierProjectile>() ?? made.AddComponent(new SoldierProjectile());
+    }
+
     /// <summary>Aims at the target and throws the projectile from the fire point, with a lob.</summary>
     void Fire()
     {
         if (gunAmmo == null || fireTransform == null) return;
         fireTransform.LookAt(attackTransform.position + new Vector3(0f, 1f, 0f));
-        if (ammo == null || ammo.gameObject.IsDestroyed)
-        {
-            var made = Engine.World.Instantiate(gunAmmo);
-            ammo = made.GetComponent<SoldierProjectile>() ?? made.AddComponent(new SoldierProjectile());
-        }
+        if (ammo == null || ammo.gameObject.IsDestroyed) ammo = Ammo();
         var forward = fireTransform.forward;
         ammo.Launch(fireTransform.position, fireTransform.rotation, forward * ProjectileForward + Vector3.UnitY * ProjectileUp, ProjectileSeconds);
     }

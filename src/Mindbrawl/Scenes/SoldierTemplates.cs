@@ -101,10 +101,10 @@ public static class SoldierTemplates
 
     /// <summary>An archer's arrow: a bright shaft, so that it shows against the ground in flight.</summary>
     public static SceneObject ArrowTemplate() =>
-        Projectile("SoldierArrow", new Visual(VisualKind.Box, new Vector3(0.16f, 0.16f, 1.3f), ArrowShaft));
+        Projectile("SoldierArrow", new Visual(VisualKind.Box, new Vector3(0.22f, 0.22f, 1.5f), ArrowShaft));
 
     public static SceneObject CannonBallTemplate() =>
-        Projectile("CannonBall", new Visual(VisualKind.Sphere, new Vector3(0.6f, 0.6f, 0.6f), Iron));
+        Projectile("CannonBall", new Visual(VisualKind.Sphere, new Vector3(0.8f, 0.8f, 0.8f), Iron));
 
     /// <summary>A projectile flies by its body and harms nothing: the damage was dealt when it was thrown.</summary>
     static SceneObject Projectile(string name, Visual look)
@@ -127,7 +127,10 @@ public static class SoldierTemplates
         var b = Child("Body", root.transform, new Vector3(0f, riderLift, 0f));
         b.visual = new Visual(VisualKind.Humanoid, Vector3.One, colour);
         var animator = b.AddComponent<Animator>();
+        // Every parameter exists from the start, so that a soldier's first blow or dance allocates nothing.
         animator.SetBool(AnimatorParameters.IsWalking, false);
+        animator.DeclareTrigger(AnimatorParameters.IsAttack);
+        animator.DeclareTrigger(AnimatorParameters.IsDance);
         var fire = Child("FireTransform", root.transform, new Vector3(0.3f, 1.4f + riderLift, 0.5f));
         var death = Child("DeathParticle", root.transform, new Vector3(0f, 1f, 0f));
         death.AddComponent(new ParticleEffect { startColor = colour, count = 20, lifetime = 1f, speed = 4f, size = 0.22f });
