@@ -218,9 +218,12 @@ public static class CrowdBench
     /// Runs warm-up frames, then the measured frames; after each simulated frame afterFrame (if given) may
     /// draw it. Only the simulation is timed and its allocations counted; the callback is outside both.
     /// </summary>
-    public static CrowdBenchResult Run(CrowdScene scene, int warmup, int frames, Action<GameHost, int> afterFrame = null)
+    public static CrowdBenchResult Run(CrowdScene scene, int warmup, int frames, Action<GameHost, int> afterFrame = null) =>
+        Run(scene.host, scene.crowd.Count, warmup, frames, afterFrame);
+
+    /// <summary>The same for any scene a host runs, with the number of figures it holds.</summary>
+    public static CrowdBenchResult Run(GameHost host, int figures, int warmup, int frames, Action<GameHost, int> afterFrame = null)
     {
-        var host = scene.host;
         for (int i = 0; i < warmup; i++)
         {
             host.Step();
@@ -238,7 +241,7 @@ public static class CrowdBench
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             afterFrame?.Invoke(host, i);
         }
-        return new CrowdBenchResult { characters = scene.crowd.Count, frames = frames, simMs = times, allocatedBytes = allocated };
+        return new CrowdBenchResult { characters = figures, frames = frames, simMs = times, allocatedBytes = allocated };
     }
 
     public static string Json(CrowdBenchResult r) => string.Create(CultureInfo.InvariantCulture,

@@ -4,6 +4,7 @@ namespace Mindbrawl.Bench;
 public static class Program
 {
     const string Usage = "usage: Mindbrawl.Bench crowd --characters N --frames F [--warmup W] [--seed S] [--window [--hud] [--aa auto|msaa|edge|off] [--screenshot FILE]]\n" +
+                         "       Mindbrawl.Bench finale --soldiers N --frames F [--warmup W] [--seed S] [--window [--screenshot FILE]]\n" +
                          "       Mindbrawl.Bench level [--seconds S] [--skill K] [--seed S] [--aa A] | level --headless [--levels N] [--skill K] [--seed S]\n" +
                          "       Mindbrawl.Bench soak [--levels N] [--every N] [--skill K] [--seed S]";
 
@@ -20,6 +21,9 @@ public static class Program
             case "crowd":
                 if (!CrowdBenchOptions.TryParse(args.AsSpan(1), out var crowd, out error)) break;
                 return CrowdBench.RunCommand(crowd);
+            case "finale":
+                if (!FinaleBenchOptions.TryParse(args.AsSpan(1), out var finale, out error)) break;
+                return FinaleBench.Run(finale);
             case "level":
                 if (!LevelBenchOptions.TryParse(args.AsSpan(1), out var level, out error)) break;
                 return LevelBench.Run(level);

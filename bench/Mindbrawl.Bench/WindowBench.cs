@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Mindbrawl.Desktop;
+using Mindbrawl.Hosting;
 using Mindbrawl.Desktop.Rendering.Crowd;
 using Mindbrawl.Desktop.Rendering.Ui;
 using Mindbrawl.Desktop.Rendering.World;
@@ -53,23 +54,31 @@ public static class WindowBench
         using var renderer = new WorldRenderer(drawer);
         using var ui = o.hud ? new UiRenderer() : null;
         using var scene = new CrowdScene(o.characters, o.seed, o.hud);
-        var drawMs = new double[o.frames];
-        var r = CrowdBench.Run(scene, o.warmup, o.frames, (host, i) =>
+        var (sim, draw, frame, alloc) = Drawn(scene.host, scene.crowd.Count, o.warmup, o.frames, renderer, ui, screenshot);
+        return (sim, draw, frame, scene.crowd.Count, alloc);
+    }
+
+    /// <summary>Runs a host's scene, drawing every frame after it is simulated; medians of the simulation, the drawing and both.</summary>
+    public static (double sim, double draw, double frame, double alloc) Drawn(GameHost host, int figures, int warmup, int frames,
+        WorldRenderer renderer, UiRenderer ui, string screenshot)
+    {
+        var drawMs = new double[frames];
+        var r = CrowdBench.Run(host, figures, warmup, frames, (h, i) =>
         {
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             GameWindow.BeginWorld();
-            Raylib.ClearBackground(renderer.Background(host.world));
-            renderer.Draw(host.world);
+            Raylib.ClearBackground(renderer.Background(h.world));
+            renderer.Draw(h.world);
             GameWindow.EndWorld();
-            ui?.Draw(host.world);
-            if (i == o.frames - 1 && screenshot != null) Save(screenshot);
+            ui?.Draw(h.world);
+            if (i == frames - 1 && screenshot != null) Save(screenshot);
             Raylib.EndDrawing();
             if (i >= 0) drawMs[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         });
-        var frames = new double[o.frames];
-        for (int i = 0; i < frames.Length; i++) frames[i] = r.simMs[i] + drawMs[i];
-        return (r.MedianSimMs, Median(drawMs), Median(frames), r.characters, r.AllocBytesPerFrame);
+        var both = new double[frames];
+        for (int i = 0; i < both.Length; i++) both[i] = r.simMs[i] + drawMs[i];
+        return (r.MedianSimMs, Median(drawMs), Median(both), r.AllocBytesPerFrame);
     }
 
     static void Save(string path)
