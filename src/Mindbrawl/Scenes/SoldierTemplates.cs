@@ -29,7 +29,8 @@ public static class SoldierTemplates
     static readonly Rgba Gold = Rgba.Hex(0xFFD23F);
     static readonly Rgba Hat = Rgba.Hex(0x9B4DFF);
     static readonly Rgba Orb = Rgba.Hex(0xFFF07A);
-    static readonly Rgba ArrowShaft = Rgba.Hex(0xFFE9A8);
+    /// <summary>Dark, so that an arrow shows against every ground: meadow, sand, snow and ash.</summary>
+    static readonly Rgba ArrowShaft = Rgba.Hex(0x3B220E);
 
     /// <summary>The blue kinds in <see cref="TowerStyle"/> order, as the controller's templates.</summary>
     public static Func<SceneObject>[] Blue() => new Func<SceneObject>[] { SwordMan, Archer, ConnonMan, HorseMan, Wizzard };
@@ -99,7 +100,7 @@ public static class SoldierTemplates
         return s;
     }
 
-    /// <summary>An archer's arrow: a bright shaft, so that it shows against the ground in flight.</summary>
+    /// <summary>An archer's arrow, thick enough to be seen in flight.</summary>
     public static SceneObject ArrowTemplate() =>
         Projectile("SoldierArrow", new Visual(VisualKind.Box, new Vector3(0.22f, 0.22f, 1.5f), ArrowShaft));
 

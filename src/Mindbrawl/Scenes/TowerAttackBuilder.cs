@@ -41,10 +41,10 @@ public static class TowerAttackBuilder
     /// <summary>Kind colours and names on the barracks, by <see cref="TowerStyle"/>.</summary>
     static readonly (string tag, Rgba colour)[] Kinds =
     {
-        ("SWORD MEN", SoldierTemplates.SwordBlue),
+        ("SWORD", SoldierTemplates.SwordBlue),
         ("ARCHERS", SoldierTemplates.ArcherBlue),
         ("CANNONS", SoldierTemplates.CannonBlue),
-        ("HORSE MEN", Rgba.Hex(0xB9773A)),
+        ("HORSE", Rgba.Hex(0xB9773A)),
         ("WIZARDS", SoldierTemplates.WizardViolet),
     };
 
@@ -66,7 +66,7 @@ public static class TowerAttackBuilder
         foreach (var plan in TowerLayouts.Player)
         {
             var layout = FinaleBuilder.Node("Layout" + plan.style, players.transform, Vector3.Zero);
-            for (int i = 0; i < plan.barracks.Length; i++) Barracks(layout, TowerLayouts.PieceId(plan.style, i), plan.barracks[i]);
+            for (int i = 0; i < plan.barracks.Length; i++) Barracks(layout, i, TowerLayouts.PieceId(plan.style, i), plan.barracks[i]);
             StickManPad(layout, spawn.transform, born);
             playerLineUp.towersStyleList.Add(layout);
         }
@@ -118,7 +118,7 @@ public static class TowerAttackBuilder
     /// progress, the leader's zone in front of the sign, and the whole building in its kind's colours that
     /// appears at the upgrade.
     /// </summary>
-    static void Barracks(SceneObject layout, int id, BarracksPlan plan)
+    static void Barracks(SceneObject layout, int index, int id, BarracksPlan plan)
     {
         var (tag, colour) = Kinds[(int)plan.style];
         var b = FinaleBuilder.Node("Barracks" + id, layout.transform, new Vector3(TowerLayouts.BarracksX, 0f, plan.z));
@@ -157,7 +157,8 @@ public static class TowerAttackBuilder
         var progress = FinaleBuilder.Node("Progress", sign.transform, new Vector3(-0.2f, 1.1f, 0f));
         progress.visual = new Visual(VisualKind.Text3D, Vector3.One, SignText);
 
-        var label = FinaleBuilder.Node("CharTag", b.transform, new Vector3(0f, s.Y + 2.6f, 0f));
+        // Every other name a little higher, so that the names of neighbours never run into each other.
+        var label = FinaleBuilder.Node("CharTag", b.transform, new Vector3(0f, s.Y + 2.4f + (index % 2) * 1.3f, 0f));
         label.visual = new Visual(VisualKind.Text3D, Vector3.One, colour) { text = tag };
 
         var zone = FinaleBuilder.Node("TowerTrigger", b.transform, new Vector3(-TowerLayouts.LeaderZoneAhead, 0f, 0f));
