@@ -30,7 +30,10 @@ public static class TowerLayouts
 {
     // --- the field, along x from the crowd's ranks (about 168) to the enemy castle ----------------------------
 
-    /// <summary>The barracks stand in a row across the field here.</summary>
+    /// <summary>
+    /// The barracks stand in a row across the field here, around the camera's middle (z 3.34) rather than the
+    /// field's, so that a row of four fits the portrait view.
+    /// </summary>
     public const float BarracksX = 180f;
     /// <summary>The progress sign stands this far in front of its barracks; characters are pulled to it.</summary>
     public const float SignAhead = 2.6f;
@@ -81,25 +84,25 @@ public static class TowerLayouts
     {
         new(TowerLineUpStyle.One, new BarracksPlan[]
         {
-            new(TowerStyle.SwordMan, 8, 1.5f), new(TowerStyle.ConnonMan, 6, 8.5f),
+            new(TowerStyle.SwordMan, 8, 0f), new(TowerStyle.ConnonMan, 6, 7f),
         }),
         new(TowerLineUpStyle.Two, new BarracksPlan[]
         {
-            new(TowerStyle.SwordMan, 10, -0.5f), new(TowerStyle.HorseMan, 8, 5f), new(TowerStyle.Archer, 8, 10.5f),
+            new(TowerStyle.SwordMan, 10, -1.5f), new(TowerStyle.HorseMan, 8, 3.5f), new(TowerStyle.Archer, 8, 8.5f),
         }),
         new(TowerLineUpStyle.Three, new BarracksPlan[]
         {
-            new(TowerStyle.SwordMan, 10, -0.5f), new(TowerStyle.ConnonMan, 10, 5f), new(TowerStyle.Archer, 10, 10.5f),
+            new(TowerStyle.SwordMan, 10, -1.5f), new(TowerStyle.ConnonMan, 10, 3.5f), new(TowerStyle.Archer, 10, 8.5f),
         }),
         new(TowerLineUpStyle.Four, new BarracksPlan[]
         {
-            new(TowerStyle.SwordMan, 10, -1f), new(TowerStyle.ConnonMan, 10, 3f),
-            new(TowerStyle.Archer, 10, 7f), new(TowerStyle.Wizzard, 10, 11f),
+            new(TowerStyle.SwordMan, 10, -2.5f), new(TowerStyle.ConnonMan, 10, 1.5f),
+            new(TowerStyle.Archer, 10, 5.5f), new(TowerStyle.Wizzard, 10, 9.5f),
         }),
         new(TowerLineUpStyle.Five, new BarracksPlan[]
         {
-            new(TowerStyle.SwordMan, 12, -1f), new(TowerStyle.HorseMan, 12, 3f),
-            new(TowerStyle.Archer, 12, 7f), new(TowerStyle.Wizzard, 12, 11f),
+            new(TowerStyle.SwordMan, 12, -2.5f), new(TowerStyle.HorseMan, 12, 1.5f),
+            new(TowerStyle.Archer, 12, 5.5f), new(TowerStyle.Wizzard, 12, 9.5f),
         }),
     };
 

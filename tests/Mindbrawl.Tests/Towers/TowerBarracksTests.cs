@@ -46,7 +46,7 @@ public sealed class TowerBarracksTests
         // The first frame has run: the countdown began with it.
         w.RunUntil(() => swords.Count == 1, 2, "the first soldier");
         Assert.InRange(w.Now - w.started, 0.98, 1.04);
-        Assert.Equal(new Vector3(180f, 0f, 1.5f), swords[0].transform.position);
+        Assert.Equal(TowerAttackManager.instance.playerTowers[0].transform.position, swords[0].transform.position);
         w.RunUntil(() => swords.Count == 2, 3, "the second soldier");
         Assert.InRange(w.Now - w.started, 3.18, 3.24);
         // Each takes the next place of its list: lane by the count, row by thirteens.
