@@ -14,7 +14,7 @@ public sealed partial class AutoPlayer
 {
     /// <summary>Close enough to a barracks' zone to stand still in it.</summary>
     const float ZoneArrival = 0.4f;
-    bool steering;
+    bool steering, playing;
     // When a finale button was first seen; the bot reacts a moment later, like a person.
     double attackSeenAt = -1, doneSeenAt = -1;
 
@@ -32,8 +32,12 @@ public sealed partial class AutoPlayer
         {
             Steer(Vector2.Zero);
             attackSeenAt = doneSeenAt = -1;
+            // A finale just ended: the results ("Victory") are worth a look before the tab's button.
+            if (playing) Later(1.5, 2.5);
+            playing = false;
             return false;
         }
+        playing = true;
 
         Steer(TowardsNextBarracks(finale, leader.transform.position));
         if (Pressed("attackButton", ui.attackButton, ref attackSeenAt)) return true;
