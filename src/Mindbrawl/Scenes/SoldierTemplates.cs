@@ -10,8 +10,9 @@ namespace Mindbrawl.Scenes;
 /// The soldiers of the tower-attack finale: the five blue kinds, in <see cref="TowerStyle"/> order, and the red
 /// sword man. Each kind wears its own colours and gear so it is told apart at a glance: sword men blue with a
 /// silver helmet and sword, archers sky blue with a green hood and a bow, cannon men navy beside a black
-/// cannon, horse men on a brown horse, wizards violet with a tall hat and a glowing staff; red soldiers red,
-/// with a shield. Their values come from <see cref="TowerLayouts"/>.
+/// cannon, horse men on a brown horse, wizards violet with a tall hat and a glowing staff; red soldiers red.
+/// Every piece of gear is drawn on its own, for hundreds of soldiers, so each kind wears no more than it needs.
+/// Their values come from <see cref="TowerLayouts"/>.
 /// </summary>
 public static class SoldierTemplates
 {
@@ -48,7 +49,6 @@ public static class SoldierTemplates
         var s = Make(SoldierTeam.BlueTeam, SoldierStyle.Archer, ArcherBlue, out var body);
         Gear(body, "Hood", VisualKind.Cone, new Vector3(0f, 1.92f, 0f), new Vector3(0.55f, 0.5f, 0.55f), Hood);
         Gear(body, "Bow", VisualKind.Box, new Vector3(-0.45f, 1.05f, 0.3f), new Vector3(0.09f, 1.3f, 0.09f), Wood);
-        Gear(body, "Quiver", VisualKind.Box, new Vector3(0f, 1.2f, -0.25f), new Vector3(0.25f, 0.55f, 0.15f), Hood);
         s.GetComponent<SoldierManager>().gunAmmo = ArrowTemplate;
         return s;
     }
@@ -96,7 +96,6 @@ public static class SoldierTemplates
         var s = Make(SoldierTeam.RedTeam, SoldierStyle.SwordMan, TeamPalette.RedDefault, out var body);
         Gear(body, "Helmet", VisualKind.Cone, new Vector3(0f, 1.9f, 0f), new Vector3(0.5f, 0.4f, 0.5f), TeamPalette.RedHelmet);
         Gear(body, "Sword", VisualKind.Box, new Vector3(0.42f, 1.05f, 0.3f), new Vector3(0.1f, 1f, 0.1f), Iron);
-        Gear(body, "Shield", VisualKind.Box, new Vector3(-0.38f, 1f, 0.2f), new Vector3(0.1f, 0.7f, 0.55f), TeamPalette.RedFat);
         return s;
     }
 
