@@ -170,6 +170,9 @@ public sealed class SiegeTests : TowerAttackTest
         Assert.True((bool)Traced("round-end").Single()["success"]);
         Assert.True(Ui.winTab.ActiveSelf);
         Assert.False(Ui.joyStickPanel.ActiveSelf);
+        // The conquest map opens on the area this siege conquered.
+        Assert.True(Ui._MapManager.IsOpen);
+        Assert.Equal(1, Host.settings.GetInt(StoredKeys.MapPartNo));
         foreach (var key in new[] { "Tower10UnlockProgress", "Tower11UnlockProgress", "SwordManListCount", "TowerHealth11Health" })
             Assert.False(Host.settings.HasKey(key), key + " should be gone");
         Assert.All(marching, s => Assert.True(Vector3.Distance(castle, s.transform.position) < 0.01f));
@@ -204,7 +207,7 @@ public sealed class SiegeTests : TowerAttackTest
         Host.RunFrames(3 * 60);
         Assert.Single(Traced("round-end"));
         Assert.False(Host.settings.HasKey(StoredKeys.SwordManListCount));
-        Assert.True(Host.ClickByName("winTab"));
+        LeaveWonLevel();
         Host.RunFrames(10);
         Assert.Single(Host.events, e => e.name == "LevelCompleted");
         // The level scene this test opened, and one load of the next.
@@ -254,7 +257,7 @@ public sealed class SiegeTests : TowerAttackTest
         Assert.Equal(40f, saved.GetFloat("TowerHealth11Health"));
 
         // The next level's scene takes the siege up where it was left.
-        Assert.True(Host.ClickByName("winTab"));
+        LeaveWonLevel();
         RunUntil(() => Host.world.activeSceneIndex == 2 && TowerAttackManager.instance.swordManList.Count == TowerLayouts.StoredSoldierLimit, 8, "the reload");
         Assert.Equal(8, Barracks(0).unlockProgress);
         Assert.Equal(3, Barracks(1).unlockProgress);

@@ -126,4 +126,18 @@ public abstract class TowerAttackTest : IDisposable
     }
 
     protected static Vector3 Ground(float x, float z) => new(x, 0f, z);
+
+    /// <summary>
+    /// Leaves a won level as a player does, declining what the results offer: past the conquest map a victory
+    /// opened, the new-character and multiplier panels, then the results tab's button.
+    /// </summary>
+    protected void LeaveWonLevel()
+    {
+        RunUntil(() =>
+        {
+            if (Host.ClickByName("winTabButton")) return true;
+            foreach (var inFront in new[] { "mapPanel", "unlockNoThanksButton", "noThanksButton" }) Host.ClickByName(inFront);
+            return false;
+        }, 15, "the results tab's button");
+    }
 }
