@@ -32,6 +32,7 @@ public static class WindowRunner
         var sounds = new PulseSounds();
         var world = new WorldRenderer(new CrowdMeshDrawer());
         var ui = new UiRenderer();
+        world.labelFont = ui.Font.font;
         var overlays = new ServiceOverlays(ui.Font);
         // F3 works in every run; --stats also puts the figures into the report.
         var stats = host.frameStats ?? new FrameStats();

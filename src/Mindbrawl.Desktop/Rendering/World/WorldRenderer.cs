@@ -91,14 +91,39 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Raylib.EndMode3D();
 
+        var forward = t.forward;
         foreach (var (at, text, colour) in labels)
         {
+            // A sign is read where it stands: not through the camera's back, not from across the course.
+            float ahead = Vector3.Dot(at - eye, forward);
+            if (ahead <= LabelNearest || ahead > LabelFarthest) continue;
             var s = Raylib.GetWorldToScreen(M(at), camera);
-            int size = 28;
-            int w = Raylib.MeasureText(text, size);
-            Raylib.DrawText(text, (int)s.X - w / 2 + 2, (int)s.Y - size / 2 + 2, size, new Color(20, 24, 50, 200));
-            Raylib.DrawText(text, (int)s.X - w / 2, (int)s.Y - size / 2, size, colour);
+            float size = Math.Clamp(LabelSize * LabelReadDistance / ahead, LabelSmallest, LabelSize);
+            DrawLabel(text, s, size, colour);
         }
+    }
+
+    /// <summary>World signs (barracks names, counts) shrink with distance and vanish past this far ahead.</summary>
+    const float LabelFarthest = 40f, LabelNearest = 1f, LabelReadDistance = 22f, LabelSize = 34f, LabelSmallest = 14f;
+
+    /// <summary>The interface's font for the world's signs; raylib's own until the window hands one over.</summary>
+    public Font? labelFont;
+
+    void DrawLabel(string text, Vector2 at, float size, Color colour)
+    {
+        var shadow = new Color(20, 24, 50, 200);
+        if (labelFont is { } font)
+        {
+            var w = Raylib.MeasureTextEx(font, text, size, 1f);
+            var p = new Vector2(at.X - w.X / 2, at.Y - w.Y / 2);
+            Raylib.DrawTextEx(font, text, p + new Vector2(2, 2), size, 1f, shadow);
+            Raylib.DrawTextEx(font, text, p, size, 1f, colour);
+            return;
+        }
+        int px = (int)size;
+        int width = Raylib.MeasureText(text, px);
+        Raylib.DrawText(text, (int)at.X - width / 2 + 2, (int)at.Y - px / 2 + 2, px, shadow);
+        Raylib.DrawText(text, (int)at.X - width / 2, (int)at.Y - px / 2, px, colour);
     }
 
     void DrawVisual(SceneObject o)
