@@ -20,8 +20,8 @@ readonly record struct UiPiece(string what, int kind, int halfWidth, int halfHei
 /// <summary>
 /// Interface pieces that stay the same from frame to frame (panels, buttons, keys, labels), drawn once into one
 /// atlas texture and from then on copied from it as a single textured quad each. Drawn directly they cost many
-/// layers of blended fill a frame, which a software renderer pays in full. Pieces are drawn into the atlas at
-/// twice their size and shrunk when copied, which smooths their edges. A piece is kept once it has been asked
+/// layers of blended fill a frame, which a software renderer pays in full. Pieces up to a third of the screen
+/// are drawn into the atlas at twice their size and shrunk when copied, which smooths their edges. A piece is kept once it has been asked
 /// for in <see cref="SettleFrames"/> frames, so labels that change every frame never fill the atlas; when the
 /// atlas is full it starts over empty.
 /// </summary>
@@ -29,28 +29,40 @@ sealed class UiCache : IDisposable
 {
     /// <summary>Half a second: the names that flicker during the opponent search and fading labels never settle.</summary>
     public const int SettleFrames = 30;
+    /// <summary>
+    /// Pieces drawn into the atlas in one frame at most: each costs the software renderer a switch of target,
+    /// and the pieces of a panel that opens all settle in the same frame.
+    /// </summary>
+    const int FillsPerFrame = 2;
     const int AtlasWidth = 4096, AtlasHeight = 2048;
     const int Supersample = 2;
-    /// <summary>A piece larger than this share of the screen (whole-screen dims, tap areas) is drawn directly.</summary>
-    const float MaxScreenShare = 0.3f;
+    /// <summary>A piece larger than this share of the screen is kept at its own size, not twice it.</summary>
+    const float SupersampledShare = 0.3f;
+    /// <summary>Whole-screen dims and tap areas are one flat quad each: cheaper drawn directly.</summary>
+    const float MaxScreenShare = 0.85f;
 
     public enum Step { Drawn, Fill, Direct }
 
-    readonly Dictionary<UiPiece, Rectangle> placed = new();
+    /// <summary>Where each piece is: its atlas region, how much larger it is there, and where its drawing starts
+    /// from the piece's own box (less than nothing where the piece draws outside its box).</summary>
+    readonly Dictionary<UiPiece, (Rectangle region, int scale, Vector2 offset)> placed = new();
     readonly Dictionary<UiPiece, (int last, int frames)> asked = new();
     RenderTexture2D atlas;
     int shelfX, shelfY, shelfHeight;
     int frame;
+    int fillsThisFrame;
     bool premultiplied;
     bool disposed;
 
     // The piece being drawn into the atlas.
     Rectangle fillRegion;
-    int fillMargin;
+    int fillMargin, fillScale;
+    Vector2 fillOffset;
 
     public void BeginFrame()
     {
         frame++;
+        fillsThisFrame = 0;
         // Pieces asked for once (a changing label) are forgotten now and then.
         if (asked.Count > 4096) asked.Clear();
     }
@@ -61,28 +73,32 @@ sealed class UiCache : IDisposable
     /// <summary>
     /// Copies the piece from the atlas onto the screen over <paramref name="r"/> (Drawn); or asks the caller to
     /// draw it into <paramref name="area"/> with sizes times <paramref name="scale"/> and then call
-    /// <see cref="EndFill"/> (Fill); or asks the caller to draw it directly, as ever (Direct).
+    /// <see cref="EndFill"/> (Fill); or asks the caller to draw it directly, as ever (Direct). A piece that
+    /// draws only a part of its box (an area of a map) names that part, <paramref name="content"/>, and is kept
+    /// and copied as that part alone.
     /// </summary>
-    public Step Offer(in UiPiece key, Rectangle r, float unit, out Rectangle area, out float scale)
+    public Step Offer(in UiPiece key, Rectangle r, float unit, out Rectangle area, out float scale, Rectangle? content = null)
     {
         area = default;
         scale = 1f;
-        if (placed.TryGetValue(key, out var region))
+        if (placed.TryGetValue(key, out var kept))
         {
-            Blit(region, r, Margin(unit));
+            Blit(kept.region, kept.scale, r.Position + kept.offset, Margin(unit));
             return Step.Drawn;
         }
-        if (disposed || key.Width * key.Height > MaxScreenShare * Raylib.GetScreenWidth() * Raylib.GetScreenHeight())
-            return Direct();
+        var b = content ?? r;
+        float screen = Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+        if (disposed || b.Width * b.Height > MaxScreenShare * screen) return Direct();
         asked.TryGetValue(key, out var seen);
         if (seen.last == frame) return Direct();
         seen = (frame, seen.last == frame - 1 ? seen.frames + 1 : 1);
         asked[key] = seen;
-        if (seen.frames < SettleFrames) return Direct();
+        if (seen.frames < SettleFrames || fillsThisFrame >= FillsPerFrame) return Direct();
 
         int m = Margin(unit);
-        int w = Supersample * ((int)MathF.Ceiling(key.Width) + 2 * m);
-        int h = Supersample * ((int)MathF.Ceiling(key.Height) + 2 * m);
+        int ss = b.Width * b.Height > SupersampledShare * screen ? 1 : Supersample;
+        int w = ss * ((int)MathF.Ceiling(b.Width) + 2 * m);
+        int h = ss * ((int)MathF.Ceiling(b.Height) + 2 * m);
         if (w > AtlasWidth || h > AtlasHeight) return Direct();
         if (!Place(w, h, out fillRegion))
         {
@@ -90,15 +106,20 @@ sealed class UiCache : IDisposable
             if (!Place(w, h, out fillRegion)) return Direct();
         }
         fillMargin = m;
+        fillScale = ss;
+        fillOffset = b.Position - r.Position;
+        fillsThisFrame++;
         EndPremultiplied();
         Raylib.BeginTextureMode(atlas);
         Raylib.BeginScissorMode((int)fillRegion.X, (int)fillRegion.Y, (int)fillRegion.Width, (int)fillRegion.Height);
+        // Only the piece's own region is cleared: clearing the whole atlas is costly on the CPU.
+        Raylib.ClearBackground(Color.Blank);
         // Colour blends as usual, alpha adds up: the atlas holds colours premultiplied by their alpha, so that
         // a piece with soft or see-through parts lands on the screen as it would have been drawn there.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        area = new Rectangle(fillRegion.X + Supersample * m, fillRegion.Y + Supersample * m, key.Width * Supersample, key.Height * Supersample);
-        scale = Supersample;
+        area = new Rectangle(fillRegion.X + ss * (m - fillOffset.X), fillRegion.Y + ss * (m - fillOffset.Y), key.Width * ss, key.Height * ss);
+        scale = ss;
         return Step.Fill;
     }
 
@@ -108,9 +129,9 @@ sealed class UiCache : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-        placed[key] = fillRegion;
+        placed[key] = (fillRegion, fillScale, fillOffset);
         asked.Remove(key);
-        Blit(fillRegion, r, fillMargin);
+        Blit(fillRegion, fillScale, r.Position + fillOffset, fillMargin);
     }
 
     /// <summary>Back to plain blending for drawing directly; call before any direct drawing after a copy.</summary>
@@ -127,7 +148,7 @@ sealed class UiCache : IDisposable
         Raylib.EndBlendMode();
     }
 
-    void Blit(Rectangle region, Rectangle r, int m)
+    void Blit(Rectangle region, int scale, Vector2 at, int m)
     {
         if (!premultiplied)
         {
@@ -136,7 +157,7 @@ sealed class UiCache : IDisposable
         }
         // Render textures are stored bottom-up, so the source runs upwards from the region's bottom row.
         var source = new Rectangle(region.X, AtlasHeight - region.Y - region.Height, region.Width, -region.Height);
-        var dest = new Rectangle(MathF.Round(r.X) - m, MathF.Round(r.Y) - m, region.Width / Supersample, region.Height / Supersample);
+        var dest = new Rectangle(MathF.Round(at.X) - m, MathF.Round(at.Y) - m, region.Width / scale, region.Height / scale);
         Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, Color.White);
     }
 
@@ -148,7 +169,6 @@ sealed class UiCache : IDisposable
         {
             atlas = Raylib.LoadRenderTexture(AtlasWidth, AtlasHeight);
             Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-            Clear();
         }
         // A pixel of air between pieces keeps the filtering of one from bleeding into the next.
         const int gap = 2;
@@ -169,14 +189,6 @@ sealed class UiCache : IDisposable
     {
         placed.Clear();
         shelfX = shelfY = shelfHeight = 0;
-        Clear();
-    }
-
-    void Clear()
-    {
-        Raylib.BeginTextureMode(atlas);
-        Raylib.ClearBackground(Color.Blank);
-        Raylib.EndTextureMode();
     }
 
     public void Dispose()

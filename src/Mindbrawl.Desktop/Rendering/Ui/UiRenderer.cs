@@ -191,7 +191,7 @@ public sealed class UiRenderer : IDisposable
         {
             var piece = new UiPiece(sprite, (int)image.shape, UiPiece.Half(r.Width), UiPiece.Half(r.Height), UiPiece.Pack(tint),
                 rim.HasValue ? UiPiece.Pack(rim.Value) : 0, image.cornerRadius, unit, image.shadow ? 1 : 0);
-            switch (cache.Offer(piece, r, unit, out var area, out float k))
+            switch (cache.Offer(piece, r, unit, out var area, out float k, UiSprites.Content(sprite, r, unit)))
             {
                 case UiCache.Step.Drawn: return;
                 case UiCache.Step.Fill:

@@ -83,6 +83,23 @@ public static partial class UiSprites
             }
     }
 
+    /// <summary>The part of the box an area of the map covers, with its shadow and border.</summary>
+    static Rectangle? RegionContent(int area, Rectangle r, float unit)
+    {
+        var areas = Mindbrawl.Scenes.MapAreas.Areas;
+        if (area < 0 || area >= areas.Length || areas[area].outline.Length == 0) return null;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var o in areas[area].outline)
+        {
+            var p = new Vector2(r.X + o.X * r.Width, r.Y + (1f - o.Y) * r.Height);
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+        float edge = MathF.Max(2f, 6f * unit);
+        hi.Y += MathF.Max(2f, 8f * unit);
+        return new Rectangle(lo.X - edge, lo.Y - edge, hi.X - lo.X + 2 * edge, hi.Y - lo.Y + 2 * edge);
+    }
+
     // Triangles of each area's outline, in the outline's own points; made once.
     static readonly Dictionary<int, int[]> regionTriangles = new();
 

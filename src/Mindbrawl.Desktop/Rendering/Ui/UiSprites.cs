@@ -15,6 +15,11 @@ public static partial class UiSprites
     /// <summary>Pictures that change with time by themselves: the interface draws them afresh every frame.</summary>
     public static bool Moves(string name) => name is "dots" or "alert" or "hand" or "sea" or "rays" or "frame";
 
+    /// <summary>The part of its box a picture draws on, where that is much less than the box; null for the whole box.</summary>
+    public static Rectangle? Content(string name, Rectangle r, float unit) =>
+        name != null && name.StartsWith("region_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out int area)
+            ? RegionContent(area, r, unit) : null;
+
     public static bool Draw(string name, Rectangle r, Color tint, float a, float unit, double time)
     {
         if (r.Width < 1 || r.Height < 1) return true;
