@@ -14,6 +14,12 @@ sealed class ShapeMesh
 {
     /// <summary>Sides of a cylinder or cone, rings and slices of a sphere: as raylib's own shapes had them.</summary>
     const int CylinderSlices = 16, SphereRings = 8, SphereSlices = 12;
+    /// <summary>
+    /// Round pieces narrower than this (a soldier's helmet or hat, a staff's orb, a cannon ball: a battle has
+    /// hundreds, remade every frame as they move) look round enough with half the sides.
+    /// </summary>
+    const float SmallWidth = 1.2f;
+    const int SmallSlices = 8, SmallRings = 4;
 
     static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1, 1, -1);
 
@@ -51,25 +57,33 @@ sealed class ShapeMesh
                 var s = o.scale * o.size;
                 var p = M(o.position + o.offset - new Vector3(0, s.Y / 2, 0));
                 float r = s.X / 2;
-                Cylinder(p, r, r, s.Y, CylinderSlices, o.colour, o.colour);
+                int sides = Slices(s.X);
+                Cylinder(p, r, r, s.Y, sides, o.colour, o.colour);
                 // A lighter rim on top, so that a drum reads as one from above.
                 var rim = Shapes.Shade(o.colour, 1.15f);
-                Cylinder(p + new Vector3(0, s.Y, 0), r * 0.98f, r * 0.98f, 0.02f, CylinderSlices, rim, rim, bottomCap: false);
+                Cylinder(p + new Vector3(0, s.Y, 0), r * 0.98f, r * 0.98f, 0.02f, sides, rim, rim, bottomCap: false);
                 break;
             }
             case VisualKind.Cone:
             {
                 var s = o.scale * o.size;
-                Cylinder(M(o.position + o.offset - new Vector3(0, s.Y / 2, 0)), 0f, s.X / 2, s.Y, CylinderSlices, o.colour, o.colour);
+                // Roofs, helmets and hats are seen from above: their bottom is never in view.
+                Cylinder(M(o.position + o.offset - new Vector3(0, s.Y / 2, 0)), 0f, s.X / 2, s.Y, Slices(s.X), o.colour, o.colour, bottomCap: false);
                 break;
             }
             case VisualKind.Sphere:
-                Sphere(M(o.position + o.offset), (o.scale * o.size).X / 2, SphereRings, SphereSlices, o.colour);
+            {
+                float width = (o.scale * o.size).X;
+                bool small = width < SmallWidth;
+                Sphere(M(o.position + o.offset), width / 2, small ? SmallRings : SphereRings, small ? SmallSlices : SphereSlices, o.colour);
                 break;
+            }
         }
     }
 
     static Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    static int Slices(float width) => width < SmallWidth ? SmallSlices : CylinderSlices;
 
     static Matrix4x4 Model(in ShapeLook o, Vector3 size)
     {
