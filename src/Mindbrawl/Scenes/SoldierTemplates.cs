@@ -9,8 +9,9 @@ namespace Mindbrawl.Scenes;
 /// <summary>
 /// The soldiers of the tower-attack finale: the five blue kinds, in <see cref="TowerStyle"/> order, and the red
 /// sword man. Each kind wears its own colours and gear so it is told apart at a glance: sword men blue with a
-/// silver helmet and sword, archers sky blue with a green hood and a bow, cannon men navy beside a black
-/// cannon, horse men on a brown horse, wizards violet with a tall hat and a glowing staff; red soldiers red.
+/// silver helmet, archers sky blue with a green hood and a bow, cannon men navy beside a black
+/// cannon, horse men on a brown horse, wizards violet with a tall hat and a glowing staff; red soldiers plain
+/// red.
 /// Every piece of gear is drawn on its own, for hundreds of soldiers, so each kind wears no more than it needs.
 /// Their values come from <see cref="TowerLayouts"/>.
 /// </summary>
@@ -39,8 +40,7 @@ public static class SoldierTemplates
     public static SceneObject SwordMan()
     {
         var s = Make(SoldierTeam.BlueTeam, SoldierStyle.SwordMan, SwordBlue, out var body);
-        Gear(body, "Helmet", VisualKind.Cone, new Vector3(0f, 1.9f, 0f), new Vector3(0.5f, 0.4f, 0.5f), Silver);
-        Gear(body, "Sword", VisualKind.Box, new Vector3(0.42f, 1.05f, 0.3f), new Vector3(0.1f, 1f, 0.1f), Steel);
+        Gear(body, "Helmet", VisualKind.Cone, new Vector3(0f, 1.9f, 0f), new Vector3(0.55f, 0.45f, 0.55f), Silver);
         return s;
     }
 
@@ -56,10 +56,7 @@ public static class SoldierTemplates
     public static SceneObject ConnonMan()
     {
         var s = Make(SoldierTeam.BlueTeam, SoldierStyle.ConnonMan, CannonBlue, out var body);
-        Gear(body, "Cap", VisualKind.Box, new Vector3(0f, 1.88f, 0f), new Vector3(0.45f, 0.2f, 0.45f), Iron);
-        Gear(body, "Barrel", VisualKind.Box, new Vector3(0.85f, 0.75f, 0.35f), new Vector3(0.5f, 0.5f, 1.5f), Iron);
-        Gear(body, "WheelLeft", VisualKind.Box, new Vector3(0.5f, 0.35f, 0.2f), new Vector3(0.12f, 0.7f, 0.7f), Wood);
-        Gear(body, "WheelRight", VisualKind.Box, new Vector3(1.2f, 0.35f, 0.2f), new Vector3(0.12f, 0.7f, 0.7f), Wood);
+        Gear(body, "Barrel", VisualKind.Box, new Vector3(0.85f, 0.75f, 0.35f), new Vector3(0.55f, 0.55f, 1.6f), Iron);
         var sm = s.GetComponent<SoldierManager>();
         sm.gunAmmo = CannonBallTemplate;
         sm.fireTransform.localPosition = new Vector3(0.85f, 0.8f, 1.2f);
@@ -70,11 +67,9 @@ public static class SoldierTemplates
     public static SceneObject HorseMan()
     {
         var s = Make(SoldierTeam.BlueTeam, SoldierStyle.HorseMan, RiderBlue, out var body, riderLift: 0.85f);
-        // The rider sits on the horse; the horse is drawn below and ahead of it.
-        var horse = Gear(s.transform, "Horse", VisualKind.Box, new Vector3(0f, 0.85f, 0.1f), new Vector3(0.7f, 0.75f, 1.8f), Horse);
-        Gear(horse.transform, "HorseHead", VisualKind.Box, new Vector3(0f, 0.55f, 1.05f), new Vector3(0.45f, 0.75f, 0.6f), Horse);
-        foreach (var (x, z) in new[] { (0.25f, 0.7f), (-0.25f, 0.7f), (0.25f, -0.5f), (-0.25f, -0.5f) })
-            Gear(horse.transform, "Leg", VisualKind.Box, new Vector3(x, -0.62f, z), new Vector3(0.16f, 0.55f, 0.16f), Horse);
+        // The rider sits on the horse, a body deep enough to stand on the ground and a head ahead of it.
+        var horse = Gear(s.transform, "Horse", VisualKind.Box, new Vector3(0f, 0.6f, 0.1f), new Vector3(0.7f, 1.2f, 1.8f), Horse);
+        Gear(horse.transform, "HorseHead", VisualKind.Box, new Vector3(0f, 0.75f, 1.05f), new Vector3(0.45f, 0.75f, 0.6f), Horse);
         Gear(body, "Helmet", VisualKind.Cone, new Vector3(0f, 1.9f, 0f), new Vector3(0.5f, 0.4f, 0.5f), Gold);
         Gear(body, "Lance", VisualKind.Box, new Vector3(0.4f, 1.1f, 0.6f), new Vector3(0.08f, 0.08f, 1.8f), Steel);
         return s;
@@ -93,10 +88,8 @@ public static class SoldierTemplates
 
     public static SceneObject RedSoldier()
     {
-        var s = Make(SoldierTeam.RedTeam, SoldierStyle.SwordMan, TeamPalette.RedDefault, out var body);
-        Gear(body, "Helmet", VisualKind.Cone, new Vector3(0f, 1.9f, 0f), new Vector3(0.5f, 0.4f, 0.5f), TeamPalette.RedHelmet);
-        Gear(body, "Sword", VisualKind.Box, new Vector3(0.42f, 1.05f, 0.3f), new Vector3(0.1f, 1f, 0.1f), Iron);
-        return s;
+        // Their colour alone tells them from every blue kind; gear costs a shape each for hundreds of them.
+        return Make(SoldierTeam.RedTeam, SoldierStyle.SwordMan, TeamPalette.RedDefault, out _);
     }
 
     /// <summary>An archer's arrow, thick enough to be seen in flight.</summary>

@@ -96,13 +96,13 @@ public static class TowerLayouts
         }),
         new(TowerLineUpStyle.Four, new BarracksPlan[]
         {
-            new(TowerStyle.SwordMan, 10, -2.5f), new(TowerStyle.ConnonMan, 10, 1.5f),
-            new(TowerStyle.Archer, 10, 5.5f), new(TowerStyle.Wizzard, 10, 9.5f),
+            new(TowerStyle.SwordMan, 10, -2.2f), new(TowerStyle.ConnonMan, 10, 1.4f),
+            new(TowerStyle.Archer, 10, 5f), new(TowerStyle.Wizzard, 10, 8.6f),
         }),
         new(TowerLineUpStyle.Five, new BarracksPlan[]
         {
-            new(TowerStyle.SwordMan, 12, -2.5f), new(TowerStyle.HorseMan, 12, 1.5f),
-            new(TowerStyle.Archer, 12, 5.5f), new(TowerStyle.Wizzard, 12, 9.5f),
+            new(TowerStyle.SwordMan, 12, -2.2f), new(TowerStyle.HorseMan, 12, 1.4f),
+            new(TowerStyle.Archer, 12, 5f), new(TowerStyle.Wizzard, 12, 8.6f),
         }),
     };
 
