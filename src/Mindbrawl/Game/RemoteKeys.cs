@@ -29,6 +29,8 @@ public static class RemoteKeys
     public const string GetPersonActiveButton = "GetPersonActiveButton"; public const int GetPersonActiveButtonDefault = 1;
     public const string InterstitialTimeInterval = "InterstitialTimeInterval"; public const float InterstitialTimeIntervalDefault = 90f;
     public const string InterstitialStartLevel = "InterstitialStartLevel"; public const float InterstitialStartLevelDefault = 2f;
+    /// <summary>Most soldiers of one kind a saved siege keeps, so a siege left level after level cannot grow without end.</summary>
+    public const string StoredSoldierLimit = "StoredSoldierLimit"; public const int StoredSoldierLimitDefault = 60;
 
     // What each value must be; a key not listed takes any value its reader gives a meaning. For a list key
     // the rule holds for every number of the list.
@@ -48,6 +50,7 @@ public static class RemoteKeys
         [GetPersonButtonSpawnNumber] = TuningRule.Positive,
         [NextQuestionButtonPrice] = TuningRule.NotNegative,
         [InterstitialTimeInterval] = TuningRule.NotNegative,
+        [StoredSoldierLimit] = TuningRule.NotNegative,
     };
 
     public static TuningRule RuleOf(string key) => rules.TryGetValue(key, out var rule) ? rule : TuningRule.Any;

@@ -56,7 +56,7 @@ public sealed class TowerAttackManager : Component
     public LevelEndStickMan levelEndStickMan;
     public int fullTowers;
     /// <summary>Most soldiers of one kind a saved siege keeps (and a reload brings back).</summary>
-    public int storedSoldierLimit = TowerLayouts.StoredSoldierLimit;
+    public int storedSoldierLimit = RemoteKeys.StoredSoldierLimitDefault;
 
     /// <summary>Every tower of the enemy layout in play, fallen ones too.</summary>
     public readonly List<TowerHealth> layoutTowers = new();
@@ -73,7 +73,11 @@ public sealed class TowerAttackManager : Component
     public const float CastleMarchStepSeconds = 0.1f;
     public const float VictoryEndSeconds = 2f;
 
-    public override void Awake() => instance = this;
+    public override void Awake()
+    {
+        instance = this;
+        storedSoldierLimit = Tuning.GetInt(RemoteKeys.StoredSoldierLimit, RemoteKeys.StoredSoldierLimitDefault);
+    }
 
     public override void OnDestroy()
     {

@@ -74,9 +74,6 @@ public static class TowerLayouts
     /// </summary>
     public const float ReachSlack = 1f;
 
-    /// <summary>A saved siege keeps at most this many soldiers of each stored kind, so it cannot grow without end.</summary>
-    public const int StoredSoldierLimit = 60;
-
     // --- the layouts ---------------------------------------------------------------------------------------
 
     /// <summary>Player layouts One to Five (element k − 1 is layout k).</summary>

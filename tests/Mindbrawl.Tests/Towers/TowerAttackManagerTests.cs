@@ -1,3 +1,4 @@
+using Mindbrawl.Hosting;
 using System.Numerics;
 using Mindbrawl.Game;
 using Mindbrawl.Stages;
@@ -62,13 +63,13 @@ public sealed class SiegeReloadTests
 {
     sealed class Scene : TowerAttackTest
     {
-        public Scene(string ints) : base(ints) { }
+        public Scene(string ints, HostOptions options = null) : base(ints, options: options) { }
     }
 
     [Theory]
     [InlineData(3, 3)]
     // The stored lists are capped, so a save from before the cap (or a damaged one) brings back the cap.
-    [InlineData(500, TowerLayouts.StoredSoldierLimit)]
+    [InlineData(500, RemoteKeys.StoredSoldierLimitDefault)]
     [InlineData(0, 0)]
     public void StoredSwordMenComeBackAtTheirBarracksATenthOfASecondApart(int stored, int expected)
     {
@@ -85,6 +86,24 @@ public sealed class SiegeReloadTests
         // Barracks 1 of layout One makes cannon men; layout One has no barracks 2 for the stored archers.
         Assert.Equal(2, TowerAttackManager.instance.cannonManList.Count);
         Assert.Empty(TowerAttackManager.instance.archerManList);
+    }
+
+    [Theory]
+    [InlineData("5", 5)]
+    // A limit that breaks its rule is refused with a warning: the default stands.
+    [InlineData("-1", RemoteKeys.StoredSoldierLimitDefault)]
+    public void TheTuningSetsHowManyStoredSoldiersComeBack(string limit, int expected)
+    {
+        var remote = Path.Combine(Path.GetTempPath(), "mindbrawl-limit-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(remote, "{\"StoredSoldierLimit\":" + limit + "}");
+        try
+        {
+            using var w = new Scene("\"SwordManListCount\":500", new HostOptions { remoteConfig = remote });
+            w.Host.RunFrames((int)(expected * 0.1 * 60) + 30);
+            Assert.Equal(expected, TowerAttackManager.instance.swordManList.Count);
+            Assert.Equal(limit == "-1", w.Host.warnings.Any(x => x.Contains("StoredSoldierLimit")));
+        }
+        finally { File.Delete(remote); }
     }
 }
 
@@ -250,7 +269,7 @@ public sealed class SiegeTests : TowerAttackTest
         var saved = Host.settings;
         Assert.Equal(8, saved.GetInt("Tower10UnlockProgress"));
         Assert.Equal(3, saved.GetInt("Tower11UnlockProgress"));
-        Assert.Equal(TowerLayouts.StoredSoldierLimit, saved.GetInt(StoredKeys.SwordManListCount));
+        Assert.Equal(RemoteKeys.StoredSoldierLimitDefault, saved.GetInt(StoredKeys.SwordManListCount));
         Assert.Equal(1, saved.GetInt(StoredKeys.ConnonManListCount));
         Assert.Equal(0, saved.GetInt(StoredKeys.ArcherManListCount));
         Assert.Equal(700f, saved.GetFloat("TowerHealth10Health"));
@@ -258,7 +277,7 @@ public sealed class SiegeTests : TowerAttackTest
 
         // The next level's scene takes the siege up where it was left.
         LeaveWonLevel();
-        RunUntil(() => Host.world.activeSceneIndex == 2 && TowerAttackManager.instance.swordManList.Count == TowerLayouts.StoredSoldierLimit, 8, "the reload");
+        RunUntil(() => Host.world.activeSceneIndex == 2 && TowerAttackManager.instance.swordManList.Count == RemoteKeys.StoredSoldierLimitDefault, 8, "the reload");
         Assert.Equal(8, Barracks(0).unlockProgress);
         Assert.Equal(3, Barracks(1).unlockProgress);
         Assert.Single(C.cannonManList);
