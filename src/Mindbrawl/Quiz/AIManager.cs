@@ -70,7 +70,9 @@ public sealed class AIManager : Component
     {
         var gm = GameManager.instance;
         bool started = gm != null && gm.GameState == GameState.Started;
-        UIManager.instance?.redAnswerDot?.SetActive(started && !dotsControl);
+        // The finale is played with the round on, but nobody is answering there.
+        bool finale = Stages.StageManager.instance?._levelStage == Stages.LevelStage.SixStage;
+        UIManager.instance?.redAnswerDot?.SetActive(started && !finale && !dotsControl);
         if (gm != null && gm.wallMechanicControlBool == 0) WaitingTime();
     }
 

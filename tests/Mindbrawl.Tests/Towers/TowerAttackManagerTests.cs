@@ -112,6 +112,17 @@ public sealed class SiegeTests : TowerAttackTest
 {
     public SiegeTests() : base("\"Tower10UnlockProgress\":8,\"SwordManListCount\":5", "\"TowerHealth11Health\":40") { }
 
+    [Theory]
+    [InlineData(LevelStage.OneStage, true)]
+    [InlineData(LevelStage.SixStage, false)]
+    public void TheOpponentsTypingDotsShowOnlyInABattle(LevelStage stage, bool shown)
+    {
+        StageManager.instance._levelStage = stage;
+        GameManager.instance.GameState = GameState.Started;
+        Host.RunFrames(2);
+        Assert.Equal(shown, Ui.redAnswerDot.ActiveSelf);
+    }
+
     [Fact]
     public void TheAttackIsArmedAtTheFirstCheckAfterEveryBarracksIsFull()
     {
