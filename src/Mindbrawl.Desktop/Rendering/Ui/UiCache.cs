@@ -58,6 +58,7 @@ sealed class UiCache : IDisposable
     Rectangle fillRegion;
     int fillMargin, fillScale;
     Vector2 fillOffset;
+    float fillDrawScale;
 
     public void BeginFrame()
     {
@@ -73,22 +74,26 @@ sealed class UiCache : IDisposable
     /// <summary>
     /// Copies the piece from the atlas onto the screen over <paramref name="r"/> (Drawn); or asks the caller to
     /// draw it into <paramref name="area"/> with sizes times <paramref name="scale"/> and then call
-    /// <see cref="EndFill"/> (Fill); or asks the caller to draw it directly, as ever (Direct). A piece that
-    /// draws only a part of its box (an area of a map) names that part, <paramref name="content"/>, and is kept
-    /// and copied as that part alone.
+    /// <see cref="EndFill"/> (Fill); or asks the caller to draw it directly, as ever (Direct). The key and
+    /// <paramref name="unit"/> describe the piece at its rest size; <paramref name="s"/> is how much larger
+    /// than that it is drawn now (a button pressed, a panel popping in), so an animated scale still copies
+    /// the same piece. A piece that draws only a part of its box (an area of a map) names that part,
+    /// <paramref name="content"/>, on the screen, and is kept and copied as that part alone.
     /// </summary>
-    public Step Offer(in UiPiece key, Rectangle r, float unit, out Rectangle area, out float scale, Rectangle? content = null)
+    public Step Offer(in UiPiece key, Rectangle r, float unit, float s, out Rectangle area, out float scale, Rectangle? content = null)
     {
         area = default;
         scale = 1f;
+        if (s < 0.05f) return Direct();
         if (placed.TryGetValue(key, out var kept))
         {
-            Blit(kept.region, kept.scale, r.Position + kept.offset, Margin(unit));
+            Blit(kept.region, kept.scale, r.Position + kept.offset * s, Margin(unit), s);
             return Step.Drawn;
         }
-        var b = content ?? r;
+        var offset = content.HasValue ? (content.Value.Position - r.Position) / s : Vector2.Zero;
+        var size = content.HasValue ? content.Value.Size / s : new Vector2(key.Width, key.Height);
         float screen = Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
-        if (disposed || b.Width * b.Height > MaxScreenShare * screen) return Direct();
+        if (disposed || size.X * size.Y > MaxScreenShare * screen) return Direct();
         asked.TryGetValue(key, out var seen);
         if (seen.last == frame) return Direct();
         seen = (frame, seen.last == frame - 1 ? seen.frames + 1 : 1);
@@ -96,9 +101,9 @@ sealed class UiCache : IDisposable
         if (seen.frames < SettleFrames || fillsThisFrame >= FillsPerFrame) return Direct();
 
         int m = Margin(unit);
-        int ss = b.Width * b.Height > SupersampledShare * screen ? 1 : Supersample;
-        int w = ss * ((int)MathF.Ceiling(b.Width) + 2 * m);
-        int h = ss * ((int)MathF.Ceiling(b.Height) + 2 * m);
+        int ss = size.X * size.Y > SupersampledShare * screen ? 1 : Supersample;
+        int w = ss * ((int)MathF.Ceiling(size.X) + 2 * m);
+        int h = ss * ((int)MathF.Ceiling(size.Y) + 2 * m);
         if (w > AtlasWidth || h > AtlasHeight) return Direct();
         if (!Place(w, h, out fillRegion))
         {
@@ -107,7 +112,7 @@ sealed class UiCache : IDisposable
         }
         fillMargin = m;
         fillScale = ss;
-        fillOffset = b.Position - r.Position;
+        fillOffset = offset;
         fillsThisFrame++;
         EndPremultiplied();
         Raylib.BeginTextureMode(atlas);
@@ -118,8 +123,9 @@ sealed class UiCache : IDisposable
         // a piece with soft or see-through parts lands on the screen as it would have been drawn there.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        area = new Rectangle(fillRegion.X + ss * (m - fillOffset.X), fillRegion.Y + ss * (m - fillOffset.Y), key.Width * ss, key.Height * ss);
+        area = new Rectangle(fillRegion.X + ss * (m - offset.X), fillRegion.Y + ss * (m - offset.Y), key.Width * ss, key.Height * ss);
         scale = ss;
+        fillDrawScale = s;
         return Step.Fill;
     }
 
@@ -131,7 +137,7 @@ sealed class UiCache : IDisposable
         Raylib.EndTextureMode();
         placed[key] = (fillRegion, fillScale, fillOffset);
         asked.Remove(key);
-        Blit(fillRegion, fillScale, r.Position + fillOffset, fillMargin);
+        Blit(fillRegion, fillScale, r.Position + fillOffset * fillDrawScale, fillMargin, fillDrawScale);
     }
 
     /// <summary>Back to plain blending for drawing directly; call before any direct drawing after a copy.</summary>
@@ -148,7 +154,7 @@ sealed class UiCache : IDisposable
         Raylib.EndBlendMode();
     }
 
-    void Blit(Rectangle region, int scale, Vector2 at, int m)
+    void Blit(Rectangle region, int scale, Vector2 at, int m, float s)
     {
         if (!premultiplied)
         {
@@ -157,7 +163,10 @@ sealed class UiCache : IDisposable
         }
         // Render textures are stored bottom-up, so the source runs upwards from the region's bottom row.
         var source = new Rectangle(region.X, AtlasHeight - region.Y - region.Height, region.Width, -region.Height);
-        var dest = new Rectangle(MathF.Round(at.X) - m, MathF.Round(at.Y) - m, region.Width / scale, region.Height / scale);
+        // At rest a piece lands on whole pixels, as sharp as drawn; scaled it moves smoothly.
+        var dest = s == 1f
+            ? new Rectangle(MathF.Round(at.X) - m, MathF.Round(at.Y) - m, region.Width / scale, region.Height / scale)
+            : new Rectangle(at.X - m * s, at.Y - m * s, region.Width / scale * s, region.Height / scale * s);
         Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, Color.White);
     }
 

@@ -112,7 +112,7 @@ public sealed class UiRenderer : IDisposable
             var drawn = look.Map(own);
             float k = ChainScale(rect) * look.scale;
             float unit = canvasScale * k;
-            if (image != null) DrawImage(image, rect, drawn, unit, look, o);
+            if (image != null) DrawImage(image, rect, drawn, unit, k, look, o);
             var label = o.GetComponent<UIText>();
             if (label != null && !insidePressedKey) DrawText(label, drawn, canvasScale, k, look);
             // Typing fields go over every canvas, after the rest is drawn.
@@ -179,7 +179,8 @@ public sealed class UiRenderer : IDisposable
         return new((byte)(c.r * look.shade), (byte)(c.g * look.shade), (byte)(c.b * look.shade), (byte)(c.a * look.alpha));
     }
 
-    void DrawImage(UIImage image, UIRect rect, Rectangle r, float unit, Look look, SceneObject o)
+    /// <param name="k">The scale the element and the animations add to the canvas's: the piece at rest is r and unit over k.</param>
+    void DrawImage(UIImage image, UIRect rect, Rectangle r, float unit, float k, Look look, SceneObject o)
     {
         if (r.Width < 0.5f || r.Height < 0.5f || image.fillAmount <= 0f) return;
         var tint = Colour(image.color, look);
@@ -189,13 +190,14 @@ public sealed class UiRenderer : IDisposable
         // A still piece comes from the cache; a cut one, a held key or a moving picture is drawn every frame.
         if (image.fillAmount >= 1f && sprite != "key_pressed" && !UiSprites.Moves(sprite))
         {
-            var piece = new UiPiece(sprite, (int)image.shape, UiPiece.Half(r.Width), UiPiece.Half(r.Height), UiPiece.Pack(tint),
-                rim.HasValue ? UiPiece.Pack(rim.Value) : 0, image.cornerRadius, unit, image.shadow ? 1 : 0);
-            switch (cache.Offer(piece, r, unit, out var area, out float k, UiSprites.Content(sprite, r, unit)))
+            float rest = unit / k;
+            var piece = new UiPiece(sprite, (int)image.shape, UiPiece.Half(r.Width / k), UiPiece.Half(r.Height / k), UiPiece.Pack(tint),
+                rim.HasValue ? UiPiece.Pack(rim.Value) : 0, image.cornerRadius, rest, image.shadow ? 1 : 0);
+            switch (cache.Offer(piece, r, rest, k, out var area, out float ss, UiSprites.Content(sprite, r, unit)))
             {
                 case UiCache.Step.Drawn: return;
                 case UiCache.Step.Fill:
-                    ImageBody(image, rect, area, tint, rim, unit * k, o);
+                    ImageBody(image, rect, area, tint, rim, rest * ss, o);
                     cache.EndFill(piece, r);
                     return;
             }
@@ -272,13 +274,13 @@ public sealed class UiRenderer : IDisposable
         if (colour.A == 0) return;
         var outline = Colour(label.outline, look);
         outline.A = (byte)(outline.A * (colour.A / 255f));
-        var piece = new UiPiece(label.text, -1 - (int)label.align, UiPiece.Half(r.Width), UiPiece.Half(r.Height), UiPiece.Pack(colour),
-            UiPiece.Pack(outline), label.fontSize * canvasScale * k, label.outlineWidth, UiPiece.Half(k * 100f));
-        switch (cache.Offer(piece, r, canvasScale * k, out var area, out float scale))
+        var piece = new UiPiece(label.text, -1 - (int)label.align, UiPiece.Half(r.Width / k), UiPiece.Half(r.Height / k), UiPiece.Pack(colour),
+            UiPiece.Pack(outline), label.fontSize * canvasScale, label.outlineWidth, 0);
+        switch (cache.Offer(piece, r, canvasScale, k, out var area, out float scale))
         {
             case UiCache.Step.Drawn: return;
             case UiCache.Step.Fill:
-                TextBody(label, area, canvasScale * scale, k, colour, outline);
+                TextBody(label, area, canvasScale * scale, 1f, colour, outline);
                 cache.EndFill(piece, r);
                 return;
         }
