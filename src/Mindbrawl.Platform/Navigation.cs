@@ -180,7 +180,11 @@ public sealed class NavigationWorld
     int[] parentSlot = new int[64];
     int[] cellOf = new int[64];
     int[] order = new int[64];
-    int[] cellStart = new int[256];
+    // Per cell of the grid: how many agents, and one past the last of them in order (0: none this step).
+    // Only the cells agents stand in are written, and they are zeroed again after the step, so a wide,
+    // thin crowd costs as little as a packed one.
+    int[] cellCount = new int[256];
+    int[] cellEnd = new int[256];
     Region[] regions = new Region[16];
     int regionCount;
     int gatheredFrame = -1;
@@ -353,7 +357,8 @@ public sealed class NavigationWorld
                     for (int gx = Math.Max(0, cx - 1); gx <= Math.Min(w - 1, cx + 1); gx++)
                     {
                         int c = gz * w + gx;
-                        for (int o = cellStart[c], end = cellStart[c + 1]; o < end; o++)
+                        int end = cellEnd[c] - 1;
+                        for (int o = end - cellCount[c]; o < end; o++)
                         {
                             int j = order[o];
                             if (j == i) continue;
@@ -437,6 +442,7 @@ public sealed class NavigationWorld
             a.stepPos = q;
             a.stepOnMesh = onMesh;
         }
+        ClearGrid(n);
 
         for (int i = 0; i < n; i++)
         {
@@ -527,25 +533,31 @@ public sealed class NavigationWorld
         w = (int)(ex / cell) + 1;
         h = (int)(ez / cell) + 1;
         int cells = w * h;
-        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
-        Array.Clear(cellStart, 0, cells + 1);
+        if (cellCount.Length < cells)
+        {
+            cellCount = new int[Math.Max(cells, cellCount.Length * 2)];
+            cellEnd = new int[cellCount.Length];
+        }
         for (int i = 0; i < n; i++)
         {
             if (!live[i].avoidance) { cellOf[i] = -1; continue; }
             int c = (int)((pos[i].Z - minZ) / cell) * w + (int)((pos[i].X - minX) / cell);
             cellOf[i] = c;
-            cellStart[c + 1]++;
+            cellCount[c]++;
         }
-        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
-        // Fill each cell from its start; a second pass over the counts puts every agent in its place.
+        // Each cell gets its stretch of order where its first agent comes; agents go in by rising index.
+        int taken = 0;
         for (int i = 0; i < n; i++)
         {
             int c = cellOf[i];
             if (c < 0) continue;
-            order[cellStart[c]++] = i;
+            if (cellEnd[c] == 0)
+            {
+                cellEnd[c] = taken + 1;
+                taken += cellCount[c];
+            }
+            order[cellEnd[c]++ - 1] = i;
         }
-        for (int c = cells; c > 0; c--) cellStart[c] = cellStart[c - 1];
-        cellStart[0] = 0;
         return cell;
     }
 
@@ -614,6 +626,18 @@ public sealed class NavigationWorld
         a.turnedTo = tr.localRotation;
         a.turnedYaw = now + delta;
         a.turned = plainParent;
+    }
+
+    /// <summary>Zeroes the cells this step wrote, ready for the next.</summary>
+    void ClearGrid(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            int c = cellOf[i];
+            if (c < 0) continue;
+            cellCount[c] = 0;
+            cellEnd[c] = 0;
+        }
     }
 
     void Grow(int size)

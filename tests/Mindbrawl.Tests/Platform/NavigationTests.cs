@@ -82,6 +82,35 @@ public sealed class NavigationTests : IDisposable
         Assert.True(farthest < 6f, $"farthest {farthest}"); // yet they gathered round the point
     }
 
+    [Theory]
+    [InlineData(40f)]   // a grid of small cells
+    [InlineData(600f)]  // wider than the grid may be: bigger cells
+    public void PairsFarApartEachKeepTheirDistance(float spread)
+    {
+        // Two pairs walking into each other at opposite corners, then half of them walking across the field,
+        // so that the grid changes size and place from frame to frame.
+        var pairs = new List<(NavAgent a, NavAgent b)>();
+        foreach (float c in new[] { -spread / 2f, spread / 2f })
+        {
+            var a = Agent(new Vector3(c - 2f, 0f, c), 3f);
+            var b = Agent(new Vector3(c + 2f, 0f, c), 3f);
+            a.destination = b.transform.position;
+            b.destination = a.transform.position;
+            pairs.Add((a, b));
+        }
+        Host.RunFrames(120);
+        foreach (var (a, b) in pairs)
+            Assert.True(Vector3.Distance(a.transform.position, b.transform.position) > 0.7f, "a pair walked into each other");
+        pairs[0].a.destination = pairs[1].a.transform.position;
+        Host.RunFrames(30);
+        foreach (var (a, b) in pairs)
+        {
+            Assert.True(Vector3.Distance(a.transform.position, b.transform.position) > 0.7f, "a pair walked into each other");
+            Assert.False(float.IsNaN(a.transform.position.X) || float.IsNaN(b.transform.position.X));
+        }
+        Assert.True(pairs[0].a.velocity.Length() > 2.9f); // the one sent off walks unhindered
+    }
+
     [Fact]
     public void AreaMaskKeepsAnAgentOnItsOwnGround()
     {
