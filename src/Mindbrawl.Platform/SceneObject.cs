@@ -12,6 +12,9 @@ public sealed class SceneObject
     internal readonly List<Component> components = new();
     internal World? world;
     bool activeSelf = true;
+    // Active and every ancestor active: kept up to date on each change of an active flag or a parent, since
+    // every component asks it every frame.
+    bool activeInHierarchy = true;
     internal bool destroyed;
     internal bool keepAcrossLoads;
 
@@ -28,16 +31,27 @@ public sealed class SceneObject
     }
 
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeSelf && (transform.Parent == null || transform.Parent.sceneObject.ActiveInHierarchy);
+    public bool ActiveInHierarchy => activeInHierarchy;
     public bool IsDestroyed => destroyed;
     public World? World => world;
 
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
-        bool before = ActiveInHierarchy;
+        bool before = activeInHierarchy;
         activeSelf = value;
-        if (before != ActiveInHierarchy) HierarchyActiveChanged(!before);
+        RefreshActiveInHierarchy();
+        if (before != activeInHierarchy) HierarchyActiveChanged(!before);
+    }
+
+    /// <summary>Recomputes the flag from the parent's, and the children's where it changed.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = transform.Parent;
+        bool now = activeSelf && (parent == null || parent.sceneObject.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        foreach (var child in transform.children) child.sceneObject.RefreshActiveInHierarchy();
     }
 
     void HierarchyActiveChanged(bool nowActive)

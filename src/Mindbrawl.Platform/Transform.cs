@@ -75,6 +75,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        sceneObject.RefreshActiveInHierarchy();
         if (worldPositionStays)
         {
             position = wp;

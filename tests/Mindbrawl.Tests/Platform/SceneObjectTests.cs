@@ -1,0 +1,84 @@
+using Mindbrawl.Hosting;
+using Mindbrawl.Platform;
+
+namespace Mindbrawl.Tests.Platform;
+
+public sealed class SceneObjectTests : IDisposable
+{
+    readonly TestHost t = new();
+    GameHost Host => t.host;
+
+    public SceneObjectTests()
+    {
+        Host.Start(0);
+        // The splash would open the level scene after 2 s; these tests keep the empty stage.
+        Host.world.FindComponent<Mindbrawl.Game.SplashManager>().enabled = false;
+    }
+
+    public void Dispose() => t.Dispose();
+
+    sealed class Counter : Component
+    {
+        public int updates, enables, disables;
+        public override void Update() => updates++;
+        public override void OnEnable() => enables++;
+        public override void OnDisable() => disables++;
+    }
+
+    [Fact]
+    public void ActiveInHierarchyFollowsFlagsAndParentsAtEveryDepth()
+    {
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle");
+        var leaf = new SceneObject("leaf");
+        var counter = leaf.AddComponent<Counter>();
+        middle.transform.SetParent(root.transform);
+        leaf.transform.SetParent(middle.transform);
+        Host.Step();
+        Assert.True(leaf.ActiveInHierarchy);
+
+        root.SetActive(false);
+        Assert.False(middle.ActiveInHierarchy);
+        Assert.False(leaf.ActiveInHierarchy);
+        middle.SetActive(false);
+        root.SetActive(true);
+        Assert.True(root.ActiveInHierarchy);
+        Assert.False(leaf.ActiveInHierarchy); // its parent is still off
+        Assert.True(leaf.ActiveSelf);
+
+        // Moved out from under the switched-off parent, then under another switched-off one.
+        leaf.transform.SetParent(root.transform);
+        Assert.True(leaf.ActiveInHierarchy);
+        int before = counter.updates;
+        Host.Step();
+        Assert.Equal(before + 1, counter.updates);
+        leaf.transform.SetParent(middle.transform);
+        Assert.False(leaf.ActiveInHierarchy);
+        Host.Step();
+        Assert.Equal(before + 1, counter.updates);
+
+        middle.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+        leaf.transform.SetParent(null);
+        root.SetActive(false);
+        Assert.True(leaf.ActiveInHierarchy); // no longer under root
+        Assert.Equal((2, 1), (counter.enables, counter.disables));
+    }
+
+    [Fact]
+    public void ComponentStartsWhenAnAncestorIsSwitchedOn()
+    {
+        var root = new SceneObject("root");
+        root.SetActive(false);
+        var child = new SceneObject("child");
+        child.transform.SetParent(root.transform);
+        var counter = child.AddComponent<Counter>();
+        Host.RunFrames(3);
+        Assert.False(counter.started);
+        Assert.Equal(0, counter.updates);
+        root.SetActive(true);
+        Host.Step();
+        Assert.True(counter.started);
+        Assert.Equal(1, counter.updates);
+    }
+}
