@@ -13,7 +13,7 @@ static class VertexColourShader
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 fragColor;
+        QUALIFIER out vec4 fragColor;
         void main()
         {
             fragColor = vertexColor;
@@ -23,7 +23,7 @@ static class VertexColourShader
 
     const string Fragment = """
         #version 330
-        in vec4 fragColor;
+        QUALIFIER in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
@@ -31,11 +31,15 @@ static class VertexColourShader
         }
         """;
 
-    /// <summary>A material that draws with it; unloading the material unloads the shader too.</summary>
-    public static Material LoadMaterial()
+    /// <summary>
+    /// A material that draws with it; unloading the material unloads the shader too. With <paramref name="flat"/>
+    /// a triangle takes its last vertex's colour whole, so vertices can be shared between faces of different light.
+    /// </summary>
+    public static Material LoadMaterial(bool flat = false)
     {
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        string qualifier = flat ? "flat" : "";
+        material.Shader = Raylib.LoadShaderFromMemory(Vertex.Replace("QUALIFIER", qualifier), Fragment.Replace("QUALIFIER", qualifier));
         return material;
     }
 }

@@ -5,10 +5,10 @@ namespace Mindbrawl.Desktop.Rendering.Crowd;
 
 /// <summary>
 /// Draws the crowd as dynamic meshes refilled on the CPU every frame: a box's faces turned towards the camera
-/// only (at most three), four corners a face drawn through a fixed index list (so a software renderer shades
-/// four vertices a face, not six, and the CPU writes four), light baked into the vertex colours, and a minimal
-/// shader (raylib's default one about doubles the draw time on software GL). Big crowds spill over into
-/// further meshes of at most <see cref="ChunkFaces"/> faces; buffers only ever grow.
+/// only (at most three), the faces of a box sharing the corners they meet at (seven vertices for three faces),
+/// flat light baked into the vertex colours, and a minimal shader (raylib's default one about doubles the draw
+/// time on software GL). Big crowds spill over into further meshes of at most <see cref="ChunkVertices"/>
+/// vertices; buffers only ever grow.
 /// Figures come in game coordinates (left-handed). With <c>mirrorZ</c> (the default) every vertex has its z
 /// negated and triangles still wind counter-clockwise seen from outside, so the drawer works under a plain
 /// raylib camera (also given in mirrored coordinates) with normal back-face culling. Pass false when the
@@ -16,9 +16,11 @@ namespace Mindbrawl.Desktop.Rendering.Crowd;
 /// </summary>
 public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
 {
-    /// <summary>Faces in one mesh: their four corners each stay within 16-bit indices.</summary>
-    public const int ChunkFaces = 16_380;
-    const int ChunkVertices = ChunkFaces * 4;
+    /// <summary>Vertices in one mesh: they stay within 16-bit indices.</summary>
+    public const int ChunkVertices = 65_520;
+
+    /// <summary>raylib's slot for a mesh's index buffer.</summary>
+    const int IndexBuffer = 6;
 
     const float Ambient = 0.48f;
     const float Diffuse = 0.62f;
@@ -36,7 +38,7 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         // Light from above, behind the camera and a little from the left of the usual battle view.
         var light = Vector3.Normalize(new Vector3(-0.45f, 1f, 0.35f));
         toLight = mirrorZ ? light with { Z = -light.Z } : light;
-        material = VertexColourShader.LoadMaterial();
+        material = VertexColourShader.LoadMaterial(flat: true);
     }
 
     /// <summary>Vertices sent in the last <see cref="Draw"/>, for benchmarks.</summary>
@@ -45,17 +47,25 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
     public void Draw(Camera3D camera, ReadOnlySpan<FigureInstance> figures)
     {
         Span<FigureBox> boxes = stackalloc FigureBox[FigureRig.BoxCount];
+        // Per box: the vertex written for each of its eight corners (bit 0 +x, bit 1 +y, bit 2 +z), how many
+        // seen faces use it, and up to three seen faces as four corners counter-clockwise plus a colour.
+        Span<int> vertexOf = stackalloc int[8];
+        Span<int> uses = stackalloc int[8];
+        Span<int> faceCorners = stackalloc int[12];
+        Span<uint> faceColour = stackalloc uint[3];
         CrowdView view = CrowdView.Current();
         bool ortho = view.ortho;
         Vector3 eye = view.eye;
         Vector3 look = view.look;
 
         int chunk = 0;
-        int used = 0; // faces in the current chunk
+        int verts = 0; // vertices in the current chunk
+        int indices = 0;
         int total = 0;
         EnsureChunk(0);
         Vector3* vp = (Vector3*)chunks[0].Vertices;
         uint* cp = (uint*)chunks[0].Colors;
+        ushort* ip = (ushort*)chunks[0].Indices;
 
         for (int i = 0; i < figures.Length; i++)
         {
@@ -70,14 +80,17 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
             {
                 ref FigureBox box = ref boxes[b];
                 Vector3 toBox = ortho ? look : box.center - eye;
+                int faces = 0;
+                uses.Clear();
                 for (int axis = 0; axis < 3; axis++)
                 {
-                    Vector3 a, u, v;
+                    Vector3 a;
+                    int ua, va;
                     switch (axis)
                     {
-                        case 0: a = box.axisX; u = box.axisY; v = box.axisZ; break;
-                        case 1: a = box.axisY; u = box.axisZ; v = box.axisX; break;
-                        default: a = box.axisZ; u = box.axisX; v = box.axisY; break;
+                        case 0: a = box.axisX; ua = 1; va = 2; break;
+                        case 1: a = box.axisY; ua = 2; va = 0; break;
+                        default: a = box.axisZ; ua = 0; va = 1; break;
                     }
                     // Of the two faces along an axis the camera sees at most one: the +a face when
                     // dot(a, centre + a − eye) < 0, the −a face when dot(−a, centre − a − eye) < 0.
@@ -89,45 +102,79 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
                     else continue;
                     if (axis == 1 && sign > 0f && box.hideTop) continue;
 
-                    if (used == ChunkFaces)
-                    {
-                        Flush(chunk, used);
-                        total += used;
-                        chunk++;
-                        used = 0;
-                        EnsureChunk(chunk);
-                        vp = (Vector3*)chunks[chunk].Vertices;
-                        cp = (uint*)chunks[chunk].Colors;
-                    }
-
-                    Vector3 n = a * sign;
-                    float lit = Vector3.Dot(n, toLight) / MathF.Sqrt(a.LengthSquared());
-                    uint color = Shade(box.color, Ambient + Diffuse * MathF.Max(0f, lit));
-                    // (u × v)·a > 0 for each of the pairs above, so this corner order is counter-clockwise
-                    // seen from outside the +a face; swapping u and v turns it for the −a face.
-                    Vector3 f = box.center + n;
+                    float lit = sign * Vector3.Dot(a, toLight) / MathF.Sqrt(a.LengthSquared());
+                    faceColour[faces] = Shade(box.color, Ambient + Diffuse * MathF.Max(0f, lit));
+                    // (u × v)·a > 0 for each of the pairs above, so corners (−u −v), (+u −v), (+u +v), (−u +v)
+                    // go counter-clockwise seen from outside the +a face; swapping u and v turns them for −a.
+                    int ab = sign > 0f ? 1 << axis : 0;
+                    int u = 1 << ua, v = 1 << va;
                     if (sign < 0f) (u, v) = (v, u);
-                    vp[0] = f - u - v; vp[1] = f + u - v; vp[2] = f + u + v; vp[3] = f - u + v;
-                    vp += 4;
-                    cp[0] = color; cp[1] = color; cp[2] = color; cp[3] = color;
-                    cp += 4;
-                    used++;
+                    Span<int> q = faceCorners.Slice(faces * 4, 4);
+                    q[0] = ab; q[1] = ab | u; q[2] = ab | u | v; q[3] = ab | v;
+                    for (int k = 0; k < 4; k++) uses[q[k]]++;
+                    faces++;
+                }
+                if (faces == 0) continue;
+
+                if (verts + 7 > ChunkVertices)
+                {
+                    Flush(chunk, verts, indices);
+                    total += verts;
+                    chunk++;
+                    verts = 0;
+                    indices = 0;
+                    EnsureChunk(chunk);
+                    vp = (Vector3*)chunks[chunk].Vertices;
+                    cp = (uint*)chunks[chunk].Colors;
+                    ip = (ushort*)chunks[chunk].Indices;
+                }
+
+                // Faces meeting at an edge or a corner share its vertices. Colours stay flat: a triangle takes
+                // its last vertex's colour, and each face ends both its triangles on a corner no other seen
+                // face uses (the one across from the shared corner), which carries that face's colour.
+                vertexOf.Fill(-1);
+                for (int f = 0; f < faces; f++)
+                {
+                    Span<int> q = faceCorners.Slice(f * 4, 4);
+                    int own = 0;
+                    while (uses[q[own]] != 1) own++;
+                    for (int k = 0; k < 4; k++)
+                    {
+                        int c = q[k];
+                        if (vertexOf[c] >= 0) continue;
+                        vertexOf[c] = verts;
+                        *vp++ = box.center
+                            + ((c & 1) != 0 ? box.axisX : -box.axisX)
+                            + ((c & 2) != 0 ? box.axisY : -box.axisY)
+                            + ((c & 4) != 0 ? box.axisZ : -box.axisZ);
+                        *cp++ = faceColour[f];
+                        verts++;
+                    }
+                    ushort p0 = (ushort)vertexOf[q[(own + 2) & 3]];
+                    ushort p1 = (ushort)vertexOf[q[(own + 3) & 3]];
+                    ushort p2 = (ushort)vertexOf[q[own]];
+                    ushort p3v = (ushort)vertexOf[q[(own + 1) & 3]];
+                    ip[0] = p0; ip[1] = p1; ip[2] = p2;
+                    ip[3] = p3v; ip[4] = p0; ip[5] = p2;
+                    ip += 6;
+                    indices += 6;
                 }
             }
         }
-        if (used > 0) Flush(chunk, used);
-        LastVertexCount = (total + used) * 4;
+        if (verts > 0) Flush(chunk, verts, indices);
+        LastVertexCount = total + verts;
     }
 
-    void Flush(int chunk, int faces)
+    void Flush(int chunk, int verts, int indices)
     {
         Mesh mesh = chunks[chunk];
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, faces * 4 * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, faces * 4 * 4, 0);
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, verts * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, verts * 4, 0);
+        Raylib.UpdateMeshBuffer(mesh, IndexBuffer, mesh.Indices, indices * sizeof(ushort), 0);
         // DrawMesh draws TriangleCount triangles of an indexed mesh, so a copy with this frame's count draws
         // just the part of the buffer filled now.
-        mesh.VertexCount = faces * 4;
-        mesh.TriangleCount = faces * 2;
+        mesh.VertexCount = verts;
+        mesh.TriangleCount = indices / 3;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
     }
 
@@ -135,19 +182,11 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
     {
         if (index < chunkCount) return;
         if (index >= chunks.Length) Array.Resize(ref chunks, chunks.Length * 2);
-        var mesh = new Mesh(ChunkVertices, ChunkFaces * 2);
+        // At most 18 indices for 7 vertices (three faces), so three a vertex always suffice.
+        var mesh = new Mesh(ChunkVertices, ChunkVertices);
         mesh.AllocVertices();
         mesh.AllocColors();
         mesh.AllocIndices();
-        // The same two triangles for every face's four corners; written once, never updated.
-        ushort* ip = (ushort*)mesh.Indices;
-        for (int f = 0; f < ChunkFaces; f++)
-        {
-            ushort c = (ushort)(f * 4);
-            ip[0] = c; ip[1] = (ushort)(c + 1); ip[2] = (ushort)(c + 2);
-            ip[3] = c; ip[4] = (ushort)(c + 2); ip[5] = (ushort)(c + 3);
-            ip += 6;
-        }
         Raylib.UploadMesh(ref mesh, true);
         chunks[index] = mesh;
         chunkCount = index + 1;
