@@ -46,6 +46,9 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
 
     public void Draw(Camera3D camera, ReadOnlySpan<FigureInstance> figures)
     {
+        // The scene drawn so far goes to the rasteriser now: its threads fill those pixels while this thread
+        // poses the crowd and runs its vertices, instead of all of it waiting for the end of the frame.
+        if (figures.Length > 0) GlFlush.Now();
         Span<FigureBox> boxes = stackalloc FigureBox[FigureRig.BoxCount];
         // Per box: the vertex written for each of its eight corners (bit 0 +x, bit 1 +y, bit 2 +z), how many
         // seen faces use it, and up to three seen faces as four corners counter-clockwise plus a colour.
