@@ -21,49 +21,79 @@ readonly record struct UiPiece(string what, int kind, int halfWidth, int halfHei
 /// Interface pieces that stay the same from frame to frame (panels, buttons, keys, labels), drawn once into one
 /// atlas texture and from then on copied from it as a single textured quad each. Drawn directly they cost many
 /// layers of blended fill a frame, which a software renderer pays in full. Pieces up to a third of the screen
-/// are drawn into the atlas at twice their size and shrunk when copied, which smooths their edges. A piece is kept once it has been asked
-/// for in <see cref="SettleFrames"/> frames, so labels that change every frame never fill the atlas; when the
-/// atlas is full it starts over empty.
+/// are drawn into the atlas at twice their size and shrunk when copied, which smooths their edges. A piece is
+/// kept once it has been asked for in a few frames in a row (<see cref="ImageSettleFrames"/>,
+/// <see cref="TextSettleFrames"/>), so labels that change every frame never fill the atlas. When the
+/// atlas is full, the pieces still in use move to a second atlas and the rest are forgotten: starting over
+/// empty would send every piece on screen back to being drawn directly until it settles again, which at the
+/// end of a level (results, board and map at once) cost a second of slow frames, and more than once.
 /// </summary>
 sealed class UiCache : IDisposable
 {
-    /// <summary>Half a second: the names that flicker during the opponent search and fading labels never settle.</summary>
-    public const int SettleFrames = 30;
     /// <summary>
-    /// Pieces drawn into the atlas in one frame at most: each costs the software renderer a switch of target,
-    /// and the pieces of a panel that opens all settle in the same frame.
+    /// Frames a label must stay the same before it is kept: the names that flicker during the opponent search
+    /// (a new one every 3 to 9 frames), counters counting and fading labels never settle.
     /// </summary>
-    const int FillsPerFrame = 2;
-    const int AtlasWidth = 4096, AtlasHeight = 2048;
+    public const int TextSettleFrames = 10;
+    /// <summary>Frames a panel or picture must stay the same: one that fades or fills changes every frame.</summary>
+    public const int ImageSettleFrames = 4;
+    /// <summary>
+    /// Atlas pixels drawn in one frame at most. The pieces settled in a frame are drawn into the atlas together
+    /// after the interface, in one switch of target (each costs the software renderer a wait), so a panel
+    /// that opens is kept whole a few frames after it settles, and no frame pays for all of it.
+    /// </summary>
+    const int FillPixelsPerFrame = 2 << 20;
+    const int AtlasWidth = 4096, AtlasHeight = 4096;
     const int Supersample = 2;
     /// <summary>A piece larger than this share of the screen is kept at its own size, not twice it.</summary>
     const float SupersampledShare = 0.3f;
     /// <summary>Whole-screen dims and tap areas are one flat quad each: cheaper drawn directly.</summary>
     const float MaxScreenShare = 0.85f;
+    /// <summary>A piece copied within this many frames is in use and moves with the others when the atlas is full.</summary>
+    const int LiveFrames = 60;
 
-    public enum Step { Drawn, Fill, Direct }
+    public enum Step { Drawn, Queued, Direct }
 
     /// <summary>Where each piece is: its atlas region, how much larger it is there, and where its drawing starts
     /// from the piece's own box (less than nothing where the piece draws outside its box).</summary>
-    readonly Dictionary<UiPiece, (Rectangle region, int scale, Vector2 offset)> placed = new();
+    readonly Dictionary<UiPiece, Kept> placed = new();
     readonly Dictionary<UiPiece, (int last, int frames)> asked = new();
-    RenderTexture2D atlas;
+    readonly List<KeyValuePair<UiPiece, Kept>> moving = new();
+    readonly List<Job> jobs = new();
+    int jobPixels;
+    // Two atlases, made together at the first piece: the pieces in use move from the one to the other when one
+    // is full. Each holds the pieces of the busiest screens (the end of a level: results, board, multiplier and
+    // map, about 5 million atlas pixels) with room to spare, so a move is rare.
+    readonly RenderTexture2D[] atlases = new RenderTexture2D[2];
+    int current;
+    RenderTexture2D atlas => atlases[current];
     int shelfX, shelfY, shelfHeight;
+    /// <summary>Frames until which a full atlas takes no new pieces: the pieces in use alone fill it.</summary>
+    int fullUntil;
     int frame;
-    int fillsThisFrame;
     bool premultiplied;
     bool disposed;
 
-    // The piece being drawn into the atlas.
-    Rectangle fillRegion;
-    int fillMargin, fillScale;
-    Vector2 fillOffset;
-    float fillDrawScale;
+    sealed class Kept
+    {
+        public Rectangle region;
+        public int scale;
+        public Vector2 offset;
+        public int used;
+    }
+
+    /// <summary>A settled piece waiting to be drawn into the atlas at the end of the frame, and where it goes.</summary>
+    struct Job
+    {
+        public UiPiece key;
+        public Vector2 offset;
+        public int margin, scale, width, height;
+        public Rectangle region;
+    }
 
     public void BeginFrame()
     {
         frame++;
-        fillsThisFrame = 0;
         // Pieces asked for once (a changing label) are forgotten now and then.
         if (asked.Count > 4096) asked.Clear();
     }
@@ -73,23 +103,23 @@ sealed class UiCache : IDisposable
 
     /// <summary>
     /// Copies the piece from the atlas onto the screen over <paramref name="r"/> (Drawn); or asks the caller to
-    /// draw it into <paramref name="area"/> with sizes times <paramref name="scale"/> and then call
-    /// <see cref="EndFill"/> (Fill); or asks the caller to draw it directly, as ever (Direct). The key and
-    /// <paramref name="unit"/> describe the piece at its rest size; <paramref name="s"/> is how much larger
-    /// than that it is drawn now (a button pressed, a panel popping in), so an animated scale still copies
-    /// the same piece. A piece that draws only a part of its box (an area of a map) names that part,
-    /// <paramref name="content"/>, on the screen, and is kept and copied as that part alone.
+    /// draw it directly, as ever (Direct); or, for a piece that has settled, asks the same and keeps it in line
+    /// to be drawn into the atlas by <see cref="Fill"/> at the end of the frame (Queued), where the caller
+    /// draws it again from what it noted. The key and <paramref name="unit"/> describe the piece at its rest
+    /// size; <paramref name="s"/> is how much larger than that it is drawn now (a button pressed, a panel
+    /// popping in), so an animated scale still copies the same piece. A piece that draws only a part of its
+    /// box (an area of a map) names that part, <paramref name="content"/>, on the screen, and is kept and
+    /// copied as that part alone.
     /// </summary>
-    public Step Offer(in UiPiece key, Rectangle r, float unit, float s, out Rectangle area, out float scale, Rectangle? content = null)
+    public Step Offer(in UiPiece key, Rectangle r, float unit, float s, Rectangle? content = null)
     {
-        area = default;
-        scale = 1f;
-        if (s < 0.05f) return Direct();
         if (placed.TryGetValue(key, out var kept))
         {
+            kept.used = frame;
             Blit(kept.region, kept.scale, r.Position + kept.offset * s, Margin(unit), s);
             return Step.Drawn;
         }
+        if (s < 0.05f) return Direct();
         var offset = content.HasValue ? (content.Value.Position - r.Position) / s : Vector2.Zero;
         var size = content.HasValue ? content.Value.Size / s : new Vector2(key.Width, key.Height);
         float screen = Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
@@ -98,46 +128,68 @@ sealed class UiCache : IDisposable
         if (seen.last == frame) return Direct();
         seen = (frame, seen.last == frame - 1 ? seen.frames + 1 : 1);
         asked[key] = seen;
-        if (seen.frames < SettleFrames || fillsThisFrame >= FillsPerFrame) return Direct();
+        if (seen.frames < (key.kind < 0 ? TextSettleFrames : ImageSettleFrames) || frame < fullUntil) return Direct();
 
         int m = Margin(unit);
         int ss = size.X * size.Y > SupersampledShare * screen ? 1 : Supersample;
         int w = ss * ((int)MathF.Ceiling(size.X) + 2 * m);
         int h = ss * ((int)MathF.Ceiling(size.Y) + 2 * m);
         if (w > AtlasWidth || h > AtlasHeight) return Direct();
-        if (!Place(w, h, out fillRegion))
-        {
-            Reset();
-            if (!Place(w, h, out fillRegion)) return Direct();
-        }
-        fillMargin = m;
-        fillScale = ss;
-        fillOffset = offset;
-        fillsThisFrame++;
+        if (jobs.Count > 0 && jobPixels + w * h > FillPixelsPerFrame) return Direct();
+        jobs.Add(new Job { key = key, offset = offset, margin = m, scale = ss, width = w, height = h });
+        jobPixels += w * h;
         EndPremultiplied();
-        Raylib.BeginTextureMode(atlas);
-        Raylib.BeginScissorMode((int)fillRegion.X, (int)fillRegion.Y, (int)fillRegion.Width, (int)fillRegion.Height);
-        // Only the piece's own region is cleared: clearing the whole atlas is costly on the CPU.
-        Raylib.ClearBackground(Color.Blank);
-        // Colour blends as usual, alpha adds up: the atlas holds colours premultiplied by their alpha, so that
-        // a piece with soft or see-through parts lands on the screen as it would have been drawn there.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        area = new Rectangle(fillRegion.X + ss * (m - offset.X), fillRegion.Y + ss * (m - offset.Y), key.Width * ss, key.Height * ss);
-        scale = ss;
-        fillDrawScale = s;
-        return Step.Fill;
+        return Step.Queued;
     }
 
-    /// <summary>Ends drawing a piece into the atlas, keeps it, and copies it onto the screen.</summary>
-    public void EndFill(in UiPiece key, Rectangle r)
+    /// <summary>
+    /// Draws the pieces queued this frame into the atlas, each through <paramref name="draw"/> (its number in
+    /// the queue, the box to draw it in, the scale to draw it at), and keeps them. Call once a frame, after the
+    /// interface is drawn.
+    /// </summary>
+    public void Fill(Action<int, Rectangle, float> draw)
     {
-        Raylib.EndBlendMode();
-        Raylib.EndScissorMode();
+        if (jobs.Count == 0) return;
+        EndPremultiplied();
+        int ready = 0;
+        bool moved = false;
+        while (ready < jobs.Count)
+        {
+            var job = jobs[ready];
+            if (Place(job.width, job.height, out job.region))
+            {
+                jobs[ready++] = job;
+                continue;
+            }
+            // The pieces in use and this frame's together fill an atlas: the rest wait.
+            if (moved) break;
+            MoveLive();
+            moved = true;
+            ready = 0;
+        }
+        if (ready < jobs.Count) fullUntil = frame + TextSettleFrames;
+        Raylib.BeginTextureMode(atlas);
+        for (int i = 0; i < ready; i++)
+        {
+            var job = jobs[i];
+            var region = job.region;
+            int ss = job.scale, m = job.margin;
+            Raylib.BeginScissorMode((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
+            // Only the piece's own region is cleared: clearing the whole atlas is costly on the CPU.
+            Raylib.ClearBackground(Color.Blank);
+            // Colour blends as usual, alpha adds up: the atlas holds colours premultiplied by their alpha, so that
+            // a piece with soft or see-through parts lands on the screen as it would have been drawn there.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            draw(i, new Rectangle(region.X + ss * (m - job.offset.X), region.Y + ss * (m - job.offset.Y), job.key.Width * ss, job.key.Height * ss), ss);
+            Raylib.EndBlendMode();
+            Raylib.EndScissorMode();
+            placed[job.key] = new Kept { region = region, scale = ss, offset = job.offset, used = frame };
+            asked.Remove(job.key);
+        }
         Raylib.EndTextureMode();
-        placed[key] = (fillRegion, fillScale, fillOffset);
-        asked.Remove(key);
-        Blit(fillRegion, fillScale, r.Position + fillOffset * fillDrawScale, fillMargin, fillDrawScale);
+        jobs.Clear();
+        jobPixels = 0;
     }
 
     /// <summary>Back to plain blending for drawing directly; call before any direct drawing after a copy.</summary>
@@ -175,10 +227,11 @@ sealed class UiCache : IDisposable
     {
         region = default;
         if (atlas.Id == 0)
-        {
-            atlas = Raylib.LoadRenderTexture(AtlasWidth, AtlasHeight);
-            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-        }
+            for (int i = 0; i < atlases.Length; i++)
+            {
+                atlases[i] = Raylib.LoadRenderTexture(AtlasWidth, AtlasHeight);
+                Raylib.SetTextureFilter(atlases[i].Texture, TextureFilter.Bilinear);
+            }
         // A pixel of air between pieces keeps the filtering of one from bleeding into the next.
         const int gap = 2;
         if (shelfX + w > AtlasWidth)
@@ -194,17 +247,44 @@ sealed class UiCache : IDisposable
         return true;
     }
 
-    void Reset()
+    /// <summary>
+    /// Copies the pieces in use into the other atlas, tallest first so that its shelves pack tight, forgets
+    /// the rest, and carries on in that atlas. The copy is pixel for pixel, so a moved piece looks as it did.
+    /// The whole atlas is cleared here, once a move, so that the air between pieces stays empty.
+    /// </summary>
+    void MoveLive()
     {
+        moving.Clear();
+        foreach (var p in placed)
+            if (frame - p.Value.used <= LiveFrames) moving.Add(p);
+        moving.Sort((a, b) => b.Value.region.Height.CompareTo(a.Value.region.Height));
         placed.Clear();
+        var from = atlas;
+        current = 1 - current;
         shelfX = shelfY = shelfHeight = 0;
+        Raylib.BeginTextureMode(atlas);
+        Raylib.ClearBackground(Color.Blank);
+        Rlgl.SetBlendFactors(1, 0, 0x8006); // source only: a copy, not a blend
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        foreach (var (key, kept) in moving)
+        {
+            var old = kept.region;
+            if (!Place((int)old.Width, (int)old.Height, out kept.region)) continue;
+            var source = new Rectangle(old.X, AtlasHeight - old.Y - old.Height, old.Width, -old.Height);
+            Raylib.DrawTexturePro(from.Texture, source, kept.region, Vector2.Zero, 0f, Color.White);
+            placed[key] = kept;
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        moving.Clear();
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        if (atlas.Id != 0) Raylib.UnloadRenderTexture(atlas);
+        foreach (var a in atlases)
+            if (a.Id != 0) Raylib.UnloadRenderTexture(a);
         placed.Clear();
     }
 }

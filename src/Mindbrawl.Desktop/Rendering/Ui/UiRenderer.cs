@@ -24,7 +24,34 @@ public sealed class UiRenderer : IDisposable
     readonly List<UITextField> textFields = new();
     double now;
 
-    public UiRenderer() { text = new UiFont(); }
+    public UiRenderer()
+    {
+        text = new UiFont();
+        fillOne = FillOne;
+    }
+
+    /// <summary>What a piece queued for the atlas is drawn from at the end of the frame: an image or a label.</summary>
+    struct PendingFill
+    {
+        public UIImage image;
+        public UIRect rect;
+        public SceneObject o;
+        public UIText label;
+        public Color colour, outline;
+        public Color? rim;
+        /// <summary>The canvas's scale: the piece's unit at rest.</summary>
+        public float unit;
+    }
+
+    readonly List<PendingFill> fills = new();
+    readonly Action<int, Rectangle, float> fillOne;
+
+    void FillOne(int i, Rectangle area, float scale)
+    {
+        var f = fills[i];
+        if (f.label != null) TextBody(f.label, area, f.unit * scale, 1f, f.colour, f.outline);
+        else ImageBody(f.image, f.rect, area, f.colour, f.rim, f.unit * scale, f.o);
+    }
 
     /// <summary>The interface's font, shared with the overlays drawn over it.</summary>
     public UiFont Font => text;
@@ -75,6 +102,8 @@ public sealed class UiRenderer : IDisposable
             DrawTree(c.gameObject, Look.None, c.scaleFactor, false);
         cache.Direct();
         foreach (var field in textFields) DrawTextField(field);
+        cache.Fill(fillOne);
+        fills.Clear();
         // Hand the batch to the GPU now, so a screenshot read before EndDrawing holds the whole interface.
         Rlgl.DrawRenderBatchActive();
     }
@@ -112,7 +141,7 @@ public sealed class UiRenderer : IDisposable
             var drawn = look.Map(own);
             float k = ChainScale(rect) * look.scale;
             float unit = canvasScale * k;
-            if (image != null) DrawImage(image, rect, drawn, unit, k, look, o);
+            if (image != null) DrawImage(image, rect, drawn, canvasScale, k, look, o);
             var label = o.GetComponent<UIText>();
             if (label != null && !insidePressedKey) DrawText(label, drawn, canvasScale, k, look);
             // Typing fields go over every canvas, after the rest is drawn.
@@ -179,9 +208,10 @@ public sealed class UiRenderer : IDisposable
         return new((byte)(c.r * look.shade), (byte)(c.g * look.shade), (byte)(c.b * look.shade), (byte)(c.a * look.alpha));
     }
 
-    /// <param name="k">The scale the element and the animations add to the canvas's: the piece at rest is r and unit over k.</param>
-    void DrawImage(UIImage image, UIRect rect, Rectangle r, float unit, float k, Look look, SceneObject o)
+    /// <param name="k">The scale the element and the animations add to the canvas's: the piece at rest is r over k.</param>
+    void DrawImage(UIImage image, UIRect rect, Rectangle r, float canvasScale, float k, Look look, SceneObject o)
     {
+        float unit = canvasScale * k;
         if (r.Width < 0.5f || r.Height < 0.5f || image.fillAmount <= 0f) return;
         var tint = Colour(image.color, look);
         if (tint.A == 0) return;
@@ -190,17 +220,14 @@ public sealed class UiRenderer : IDisposable
         // A still piece comes from the cache; a cut one, a held key or a moving picture is drawn every frame.
         if (image.fillAmount >= 1f && sprite != "key_pressed" && !UiSprites.Moves(sprite))
         {
-            float rest = unit / k;
+            // The canvas's scale itself, not unit over k: that differs in its last bits as k animates, and a key
+            // that changes every frame never settles.
+            float rest = canvasScale;
             var piece = new UiPiece(sprite, (int)image.shape, UiPiece.Half(r.Width / k), UiPiece.Half(r.Height / k), UiPiece.Pack(tint),
                 rim.HasValue ? UiPiece.Pack(rim.Value) : 0, image.cornerRadius, rest, image.shadow ? 1 : 0);
-            switch (cache.Offer(piece, r, rest, k, out var area, out float ss, UiSprites.Content(sprite, r, unit)))
-            {
-                case UiCache.Step.Drawn: return;
-                case UiCache.Step.Fill:
-                    ImageBody(image, rect, area, tint, rim, rest * ss, o);
-                    cache.EndFill(piece, r);
-                    return;
-            }
+            var step0 = cache.Offer(piece, r, rest, k, UiSprites.Content(sprite, r, unit));
+            if (step0 == UiCache.Step.Drawn) return;
+            if (step0 == UiCache.Step.Queued) fills.Add(new PendingFill { image = image, rect = rect, o = o, colour = tint, rim = rim, unit = rest });
         }
         else cache.Direct();
         bool cut = image.fillAmount < 1f;
@@ -276,14 +303,9 @@ public sealed class UiRenderer : IDisposable
         outline.A = (byte)(outline.A * (colour.A / 255f));
         var piece = new UiPiece(label.text, -1 - (int)label.align, UiPiece.Half(r.Width / k), UiPiece.Half(r.Height / k), UiPiece.Pack(colour),
             UiPiece.Pack(outline), label.fontSize * canvasScale, label.outlineWidth, 0);
-        switch (cache.Offer(piece, r, canvasScale, k, out var area, out float scale))
-        {
-            case UiCache.Step.Drawn: return;
-            case UiCache.Step.Fill:
-                TextBody(label, area, canvasScale * scale, 1f, colour, outline);
-                cache.EndFill(piece, r);
-                return;
-        }
+        var step1 = cache.Offer(piece, r, canvasScale, k);
+        if (step1 == UiCache.Step.Drawn) return;
+        if (step1 == UiCache.Step.Queued) fills.Add(new PendingFill { label = label, colour = colour, outline = outline, unit = canvasScale });
         TextBody(label, r, canvasScale, k, colour, outline);
     }
 
