@@ -21,6 +21,7 @@ public abstract class Component
         {
             if (isEnabled == value) return;
             isEnabled = value;
+            if (value) gameObject?.World?.MayStart();
             if (gameObject == null || !gameObject.ActiveInHierarchy) return;
             if (value) RaiseEnabled(); else RaiseDisabled();
         }

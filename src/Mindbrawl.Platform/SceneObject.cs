@@ -51,6 +51,7 @@ public sealed class SceneObject
         bool now = activeSelf && (parent == null || parent.sceneObject.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        if (now) world?.MayStart();
         foreach (var child in transform.children) child.sceneObject.RefreshActiveInHierarchy();
     }
 

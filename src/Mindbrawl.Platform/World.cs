@@ -19,6 +19,12 @@ public sealed class World
         return o;
     }
     readonly List<Component> joining = new();
+    // Whether a component may have become ready to start since the last look: most of those waiting are
+    // switched off and stay so, and looking at each of them every frame was a good part of the frame.
+    bool startsPending;
+
+    /// <summary>Something was woken, switched on or made active: look for components to start next.</summary>
+    internal void MayStart() => startsPending = true;
     readonly List<(SceneObject obj, double at)> timedDestroys = new();
     readonly List<SceneObject> destroyQueue = new();
     internal readonly List<Routine> Routines = new();
@@ -68,6 +74,7 @@ public sealed class World
     {
         if (c.awoken || c.gameObject.IsDestroyed) return;
         c.awoken = true;
+        c.gameObject.World?.MayStart();
         c.Awake();
         if (c.IsActiveAndEnabled) c.OnEnable();
     }
@@ -153,14 +160,20 @@ public sealed class World
                 if (step) steppers.Add(c);
             }
             joining.Clear();
+            startsPending = true;
         }
         UIInput.Dispatch(this, Engine.Input);
-        for (int i = 0; i < starters.Count; i++)
+        if (startsPending)
         {
-            var c = starters[i];
-            if (!c.started && c.awoken && c.IsActiveAndEnabled) { c.started = true; try { c.Start(); } catch (Exception e) when (Survive(c, e)) { } }
+            // Cleared first: what a start switches on is looked at next frame, as it always was.
+            startsPending = false;
+            for (int i = 0; i < starters.Count; i++)
+            {
+                var c = starters[i];
+                if (!c.started && c.awoken && c.IsActiveAndEnabled) { c.started = true; try { c.Start(); } catch (Exception e) when (Survive(c, e)) { } }
+            }
+            starters.RemoveAll(static c => c.started || c.gameObject.destroyed);
         }
-        starters.RemoveAll(static c => c.started || c.gameObject.destroyed);
 
         for (int i = 0; i < fixedSteppers.Count; i++)
         {

@@ -65,20 +65,35 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal((2, 1), (counter.enables, counter.disables));
     }
 
-    [Fact]
-    public void ComponentStartsWhenAnAncestorIsSwitchedOn()
+    [Theory]
+    [InlineData("switch the parent on")]
+    [InlineData("move it under an active parent")]
+    [InlineData("enable the component")]
+    [InlineData("switch the object itself on")]
+    public void ComponentWaitingFramesStartsTheFrameAfterItIsSwitchedOn(string how)
     {
-        var root = new SceneObject("root");
-        root.SetActive(false);
+        var off = new SceneObject("off");
+        off.SetActive(false);
+        var on = new SceneObject("on");
         var child = new SceneObject("child");
-        child.transform.SetParent(root.transform);
+        child.transform.SetParent(how == "switch the parent on" || how == "move it under an active parent" ? off.transform : on.transform);
         var counter = child.AddComponent<Counter>();
-        Host.RunFrames(3);
+        if (how == "enable the component") counter.enabled = false;
+        if (how == "switch the object itself on") child.SetActive(false);
+        Host.RunFrames(5);
         Assert.False(counter.started);
-        Assert.Equal(0, counter.updates);
-        root.SetActive(true);
+
+        switch (how)
+        {
+            case "switch the parent on": off.SetActive(true); break;
+            case "move it under an active parent": child.transform.SetParent(on.transform); break;
+            case "enable the component": counter.enabled = true; break;
+            default: child.SetActive(true); break;
+        }
+        Assert.False(counter.started);
         Host.Step();
         Assert.True(counter.started);
         Assert.Equal(1, counter.updates);
     }
+
 }
