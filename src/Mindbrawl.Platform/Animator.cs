@@ -11,8 +11,10 @@ public sealed class Animator : Component
 
     public void SetBool(string name, bool value)
     {
-        if (GetBool(name) != value) since[name] = Engine.Time?.time ?? 0;
-        bools[name] = value;
+        // One look-up: every walker sets its walking flag every frame. A new name reads false, as GetBool does.
+        ref bool held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(bools, name, out _);
+        if (held != value) since[name] = Engine.Time?.time ?? 0;
+        held = value;
     }
 
     /// <summary>Game seconds since the boolean last changed, or infinity (the renderer plays a fall from it).</summary>
