@@ -41,6 +41,14 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         material = VertexColourShader.LoadMaterial(flat: true);
     }
 
+    CrowdView gathering;
+
+    public void BeginFigures() => gathering = CrowdView.Current();
+
+    public bool Shows(Vector3 position, float scale) => gathering.Sees(Mirror(position), FigureRig.Reach * scale);
+
+    Vector3 Mirror(Vector3 p) => mirrorZ ? p with { Z = -p.Z } : p;
+
     /// <summary>Vertices sent in the last <see cref="Draw"/>, for benchmarks.</summary>
     public int LastVertexCount { get; private set; }
 
@@ -75,9 +83,7 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
             ref readonly FigureInstance fig = ref figures[i];
             if (fig.scale <= 0f) continue;
             // A sphere round the feet that holds the figure in any pose, fallen flat included.
-            Vector3 at = fig.position;
-            if (mirrorZ) at.Z = -at.Z;
-            if (!view.Sees(at, FigureRig.Reach * fig.scale)) continue;
+            if (!view.Sees(Mirror(fig.position), FigureRig.Reach * fig.scale)) continue;
             FigureRig.Build(fig, mirrorZ, boxes);
             for (int b = 0; b < FigureRig.BoxCount; b++)
             {

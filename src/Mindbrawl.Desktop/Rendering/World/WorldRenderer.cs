@@ -16,13 +16,13 @@ public sealed class WorldRenderer : IDisposable
 {
     readonly ICrowdDrawer crowd;
     FigureInstance[] figures = new FigureInstance[256];
-    int figureCount;
+    int figureCount, characterCount;
     readonly List<(Vector3 at, string text, Color colour)> labels = new();
 
     public Camera3D camera;
 
-    /// <summary>Characters (humanoid figures) in the last frame drawn.</summary>
-    public int FiguresDrawn => figureCount;
+    /// <summary>Characters (humanoid figures) in the last frame drawn, on screen or not.</summary>
+    public int FiguresDrawn => characterCount;
 
     readonly StaticMeshCache still = new();
     readonly ShapeMesh moving = new();
@@ -63,10 +63,12 @@ public sealed class WorldRenderer : IDisposable
         };
 
         figureCount = 0;
+        characterCount = 0;
         labels.Clear();
         still.BeginFrame();
         moving.Clear();
         Raylib.BeginMode3D(camera);
+        crowd.BeginFigures();
         // Index loops: the scene holds thousands of objects and an enumerator each would be garbage every frame.
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -158,8 +160,13 @@ public sealed class WorldRenderer : IDisposable
 
     void AddFigure(SceneObject o, Visual v, Color colour)
     {
-        if (figureCount == figures.Length) Array.Resize(ref figures, figures.Length * 2);
         var t = o.transform;
+        characterCount++;
+        Vector3 at = t.position + v.offset;
+        float scale = t.lossyScale.Y * (v.size.Y <= 0 ? 1f : v.size.Y);
+        // Most of a big crowd stands off screen: no pose for a figure the drawer would not draw.
+        if (!crowd.Shows(at, scale)) return;
+        if (figureCount == figures.Length) Array.Resize(ref figures, figures.Length * 2);
         var f = t.forward;
         float yaw = MathF.Atan2(-f.Z, f.X);
         var anim = o.GetComponent<Animator>();
@@ -182,8 +189,7 @@ public sealed class WorldRenderer : IDisposable
         }
         // The fall pose lays the figure down by itself; its tumbling body only carries it.
         float lean = 0f;
-        float scale = t.lossyScale.Y * (v.size.Y <= 0 ? 1f : v.size.Y);
-        figures[figureCount++] = new FigureInstance(t.position + v.offset, yaw, colour, pose, phase, scale, lean);
+        figures[figureCount++] = new FigureInstance(at, yaw, colour, pose, phase, scale, lean);
     }
 
     void DrawParticles(ParticleEffect p)
