@@ -25,6 +25,12 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
     const float Ambient = 0.48f;
     const float Diffuse = 0.62f;
 
+    /// <summary>
+    /// Figures on screen from which handing the scene to GL before the crowd pays: splitting a frame costs a software
+    /// renderer about half a millisecond, which a smaller crowd's work does not hide.
+    /// </summary>
+    const int FlushFromFigures = 150;
+
     readonly bool mirrorZ;
     readonly Vector3 toLight;
     Material material;
@@ -56,7 +62,7 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
     {
         // The scene drawn so far goes to the rasteriser now: its threads fill those pixels while this thread
         // poses the crowd and runs its vertices, instead of all of it waiting for the end of the frame.
-        if (figures.Length > 0) GlFlush.Now();
+        if (figures.Length >= FlushFromFigures) GlFlush.Now();
         Span<FigureBox> boxes = stackalloc FigureBox[FigureRig.BoxCount];
         // Per box: the vertex written for each of its eight corners (bit 0 +x, bit 1 +y, bit 2 +z), how many
         // seen faces use it, and up to three seen faces as four corners counter-clockwise plus a colour.
