@@ -61,9 +61,9 @@ sealed class UiCache : IDisposable
     readonly List<KeyValuePair<UiPiece, Kept>> moving = new();
     readonly List<Job> jobs = new();
     int jobPixels;
-    // Two atlases, made together at the first piece: the pieces in use move from the one to the other when one
-    // is full. Each holds the pieces of the busiest screens (the end of a level: results, board, multiplier and
-    // map, about 5 million atlas pixels) with room to spare, so a move is rare.
+    // Two atlases, made at the first piece and the frame after: the pieces in use move from the one to the other
+    // when one is full. Each holds the pieces of the busiest screens (the end of a level: results, board,
+    // multiplier and map, about 5 million atlas pixels) with room to spare, so a move is rare.
     readonly RenderTexture2D[] atlases = new RenderTexture2D[2];
     int current;
     RenderTexture2D atlas => atlases[current];
@@ -94,6 +94,9 @@ sealed class UiCache : IDisposable
     public void BeginFrame()
     {
         frame++;
+        // The second atlas is made the frame after the first (on the splash), so that no frame pays for both
+        // and none pays for it when the first fills up.
+        if (atlases[current].Id != 0) Make(1 - current);
         // Pieces asked for once (a changing label) are forgotten now and then.
         if (asked.Count > 4096) asked.Clear();
     }
@@ -226,12 +229,7 @@ sealed class UiCache : IDisposable
     bool Place(int w, int h, out Rectangle region)
     {
         region = default;
-        if (atlas.Id == 0)
-            for (int i = 0; i < atlases.Length; i++)
-            {
-                atlases[i] = Raylib.LoadRenderTexture(AtlasWidth, AtlasHeight);
-                Raylib.SetTextureFilter(atlases[i].Texture, TextureFilter.Bilinear);
-            }
+        Make(current);
         // A pixel of air between pieces keeps the filtering of one from bleeding into the next.
         const int gap = 2;
         if (shelfX + w > AtlasWidth)
@@ -245,6 +243,29 @@ sealed class UiCache : IDisposable
         shelfX += w + gap;
         shelfHeight = Math.Max(shelfHeight, h);
         return true;
+    }
+
+    /// <summary>Makes the atlas the first time it is needed.</summary>
+    void Make(int page)
+    {
+        if (atlases[page].Id != 0) return;
+        atlases[page] = ColourOnly(AtlasWidth, AtlasHeight);
+        Raylib.SetTextureFilter(atlases[page].Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// A render texture without the depth buffer raylib's own gives it: flat pieces need none, and one for an
+    /// atlas this size would double what the atlas costs to make and to keep.
+    /// </summary>
+    static unsafe RenderTexture2D ColourOnly(int w, int h)
+    {
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Format = format, Mipmaps = 1 };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     /// <summary>
@@ -261,6 +282,7 @@ sealed class UiCache : IDisposable
         placed.Clear();
         var from = atlas;
         current = 1 - current;
+        Make(current);
         shelfX = shelfY = shelfHeight = 0;
         Raylib.BeginTextureMode(atlas);
         Raylib.ClearBackground(Color.Blank);
