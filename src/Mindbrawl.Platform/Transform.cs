@@ -90,10 +90,27 @@ public sealed class Transform
     {
         var dir = target - position;
         if (dir.LengthSquared() < 1e-10f) return;
+        var parentTurn = parent == null ? Quaternion.Identity : parent.rotation;
+        // Soldiers face the same way frame after frame: the turn is a function of these two alone.
+        if (looked && dir == lookedDir && parentTurn == lookedParentTurn)
+        {
+            localRotation = lookedTurn;
+            return;
+        }
         float yaw = MathF.Atan2(dir.X, dir.Z);
         float pitch = -MathF.Atan2(dir.Y, MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z));
-        rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+        var world = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+        localRotation = parent == null ? world : Quaternion.Normalize(Quaternion.Inverse(parentTurn) * world);
+        looked = true;
+        lookedDir = dir;
+        lookedParentTurn = parentTurn;
+        lookedTurn = localRotation;
     }
+
+    // The last LookAt: its direction, the parent's world turn then, and the local turn it gave.
+    bool looked;
+    Vector3 lookedDir;
+    Quaternion lookedParentTurn, lookedTurn;
 
     /// <summary>Yaw in radians of the object's forward axis around +y (0 faces +z).</summary>
     public float Yaw
