@@ -36,14 +36,22 @@ public abstract class Collider : Component
     {
         get
         {
+            // Asked for every live collider twice a step; the answer changes only with parents or components.
+            int version = SceneObject.shapeVersion;
+            if (bodyVersion == version) return foundBody;
+            foundBody = null;
             for (var t = transform; t != null; t = t.Parent)
             {
                 var rb = t.sceneObject.GetComponent<Rigidbody>();
-                if (rb != null) return rb;
+                if (rb != null) { foundBody = rb; break; }
             }
-            return null;
+            bodyVersion = version;
+            return foundBody;
         }
     }
+
+    Rigidbody? foundBody;
+    int bodyVersion = -1;
 
     public override void Awake()
     {

@@ -83,6 +83,7 @@ public abstract class Component
         c.enabled = false;
         c.OnDestroy();
         c.gameObject.components.Remove(c);
+        SceneObject.ShapeChanged();
     }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

@@ -72,10 +72,19 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>
+    /// Counts changes of any object's parent or components, so that what is found by walking up the parents
+    /// can be kept until one happens. Per thread, like the world a host runs on it.
+    /// </summary>
+    [ThreadStatic] internal static int shapeVersion;
+
+    internal static void ShapeChanged() => shapeVersion++;
+
     public T AddComponent<T>(T component) where T : Component
     {
         component.Attach(this);
         components.Add(component);
+        ShapeChanged();
         world?.ComponentAdded(component);
         return component;
     }

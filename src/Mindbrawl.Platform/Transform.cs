@@ -75,6 +75,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        SceneObject.ShapeChanged();
         sceneObject.RefreshActiveInHierarchy();
         if (worldPositionStays)
         {

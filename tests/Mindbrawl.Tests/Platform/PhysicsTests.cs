@@ -230,4 +230,35 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(1, Host.world.Physics.OverlapSphere(new Vector3(0.5f, 0f, 0f), 0.2f, found, 1 << 6));
         Assert.Same(a, found[0].gameObject);
     }
+
+    public enum BodyChange { AddedAbove, MovedUnderBody, BodyDestroyed, LeftBody }
+
+    /// <summary>A collider's body follows every change of its parents and their components.</summary>
+    [Theory]
+    [InlineData(BodyChange.AddedAbove, true)]
+    [InlineData(BodyChange.MovedUnderBody, true)]
+    [InlineData(BodyChange.BodyDestroyed, false)]
+    [InlineData(BodyChange.LeftBody, false)]
+    public void AColliderFindsTheBodyAboveItAfterEveryChange(BodyChange change, bool hasBody)
+    {
+        var top = new SceneObject("top");
+        var carrier = new SceneObject("carrier");
+        var carried = new SceneObject("carried");
+        carried.transform.SetParent(carrier.transform);
+        var collider = carried.AddComponent(new SphereCollider());
+        Rigidbody body = null;
+        if (change is BodyChange.BodyDestroyed or BodyChange.LeftBody) body = carrier.AddComponent(new Rigidbody());
+        if (change == BodyChange.MovedUnderBody) top.AddComponent(new Rigidbody());
+        Assert.Equal(body, collider.attachedRigidbody);
+
+        switch (change)
+        {
+            case BodyChange.AddedAbove: body = carrier.AddComponent(new Rigidbody()); break;
+            case BodyChange.MovedUnderBody: carrier.transform.SetParent(top.transform); body = top.GetComponent<Rigidbody>(); break;
+            case BodyChange.BodyDestroyed: Component.Destroy(body); body = null; break;
+            case BodyChange.LeftBody: carried.transform.SetParent(null); body = null; break;
+        }
+        Assert.Equal(hasBody, collider.attachedRigidbody != null);
+        Assert.Same(body, collider.attachedRigidbody);
+    }
 }
