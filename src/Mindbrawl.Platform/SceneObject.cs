@@ -19,7 +19,16 @@ public sealed class SceneObject
     internal bool keepAcrossLoads;
 
     /// <summary>What the renderer draws for this object, or none.</summary>
-    public Visual? visual;
+    public Visual? visual
+    {
+        get => shown;
+        set
+        {
+            shown = value;
+            world?.Added();
+        }
+    }
+    Visual? shown;
 
     /// <param name="world">The world to join; by default the running one, and none outside a run.</param>
     public SceneObject(string name, World? world = null)

@@ -61,10 +61,26 @@ public sealed class World
 
     public IReadOnlyList<SceneObject> Objects => objects;
 
-    internal void Register(SceneObject o) => objects.Add(o);
+    /// <summary>
+    /// Bumped when an object joins, gains a component or a visual: whoever keeps a list drawn from the scene
+    /// (the renderer) rescans only then.
+    /// </summary>
+    public int Additions { get; private set; }
+
+    /// <summary>Bumped when destroyed objects leave the scene.</summary>
+    public int Removals { get; private set; }
+
+    internal void Added() => Additions++;
+
+    internal void Register(SceneObject o)
+    {
+        objects.Add(o);
+        Additions++;
+    }
 
     internal void ComponentAdded(Component c)
     {
+        Additions++;
         joining.Add(c);
         if (buildDepth > 0) awaiting.Add(c);
         else AwakeNow(c);
@@ -228,7 +244,7 @@ public sealed class World
 
     void Sweep()
     {
-        objects.RemoveAll(static o => o.destroyed);
+        if (objects.RemoveAll(static o => o.destroyed) > 0) Removals++;
         starters.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
         fixedSteppers.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));
         steppers.RemoveAll(static c => c.gameObject.destroyed || !c.gameObject.components.Contains(c));

@@ -96,4 +96,39 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(1, counter.updates);
     }
 
+
+    // The renderer keeps its list of what to draw until one of these counters moves: a change that moves
+    // neither would leave something undrawn, or drawn after it is gone.
+    [Theory]
+    [InlineData("a new object")]
+    [InlineData("a visual on an object that had none")]
+    [InlineData("a burst added to an object")]
+    [InlineData("a drawn object destroyed")]
+    public void SceneChangesThatAlterWhatIsDrawnMoveTheWorldsCounters(string change)
+    {
+        var world = Host.world;
+        var plain = new SceneObject("plain");
+        var drawn = new SceneObject("drawn") { visual = new Visual(VisualKind.Box, System.Numerics.Vector3.One, Rgba.White) };
+        Host.Step();
+        var before = (world.Additions, world.Removals);
+
+        // Moving, switching off, hiding and a quiet frame change nothing the list holds.
+        drawn.transform.position = new System.Numerics.Vector3(3f, 0f, 0f);
+        drawn.SetActive(false);
+        drawn.SetActive(true);
+        drawn.visual.hidden = true;
+        Host.Step();
+        Assert.Equal(before, (world.Additions, world.Removals));
+
+        switch (change)
+        {
+            case "a new object": _ = new SceneObject("born"); break;
+            case "a visual on an object that had none": plain.visual = new Visual(VisualKind.Sphere, System.Numerics.Vector3.One, Rgba.White); break;
+            case "a burst added to an object": plain.AddComponent<ParticleEffect>(); break;
+            case "a drawn object destroyed": SceneObject.Destroy(drawn); break;
+        }
+        Host.Step();
+        bool added = world.Additions != before.Additions, removed = world.Removals != before.Removals;
+        Assert.Equal(change == "a drawn object destroyed" ? (false, true) : (true, false), (added, removed));
+    }
 }

@@ -69,16 +69,17 @@ public sealed class WorldRenderer : IDisposable
         moving.Clear();
         Raylib.BeginMode3D(camera);
         crowd.BeginFigures();
-        // Index loops: the scene holds thousands of objects and an enumerator each would be garbage every frame.
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        Refresh(world);
+        // Index loop: an enumerator would be garbage every frame.
+        for (int i = 0; i < drawn.Count; i++)
         {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            if (o.visual != null && !o.visual.hidden) DrawVisual(o);
-            var components = o.Components;
-            for (int k = 0; k < components.Count; k++)
-                if (components[k] is ParticleEffect p && p.enabled) DrawParticles(p);
+            var (o, p) = drawn[i];
+            if (p == null)
+            {
+                if (!o.IsDestroyed && o.ActiveInHierarchy && o.visual is { hidden: false }) DrawVisual(o);
+            }
+            // A burst's age is on the burst itself: most are long over, and their objects need not be read.
+            else if (Engine.Time.time - p.playedAt <= p.lifetime && p.enabled && !o.IsDestroyed && o.ActiveInHierarchy) DrawParticles(p);
         }
         // Still scenery and the crowd are opaque: without blending a software renderer writes their pixels
         // instead of reading and mixing each one.
@@ -102,6 +103,36 @@ public sealed class WorldRenderer : IDisposable
             var s = Raylib.GetWorldToScreen(M(at), camera);
             float size = Math.Clamp(LabelSize * LabelReadDistance / ahead, LabelSmallest, LabelSize);
             DrawLabel(text, s, size, colour);
+        }
+    }
+
+    // What the scene holds that can be drawn, in the scene's order: an object with a visual, or a burst and
+    // its object. A crowd's scene has thousands of objects and components, most with nothing to draw, so the
+    // scene is scanned again only when it gains something; when it only loses objects they are dropped here.
+    readonly List<(SceneObject o, ParticleEffect p)> drawn = new();
+    Mindbrawl.Platform.World scanned;
+    int additions, removals;
+
+    void Refresh(Mindbrawl.Platform.World world)
+    {
+        if (world == scanned && world.Additions == additions)
+        {
+            if (world.Removals != removals) drawn.RemoveAll(static d => d.o.IsDestroyed);
+            removals = world.Removals;
+            return;
+        }
+        scanned = world;
+        additions = world.Additions;
+        removals = world.Removals;
+        drawn.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.visual != null) drawn.Add((o, null));
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is ParticleEffect p) drawn.Add((o, p));
         }
     }
 
