@@ -60,6 +60,7 @@ public sealed class SceneObject
         bool now = activeSelf && (parent == null || parent.sceneObject.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        world?.Switched();
         if (now) world?.MayStart();
         foreach (var child in transform.children) child.sceneObject.RefreshActiveInHierarchy();
     }

@@ -70,7 +70,11 @@ public sealed class World
     /// <summary>Bumped when destroyed objects leave the scene.</summary>
     public int Removals { get; private set; }
 
+    /// <summary>Bumped when an object becomes active or inactive in the hierarchy.</summary>
+    public int Switches { get; private set; }
+
     internal void Added() => Additions++;
+    internal void Switched() => Switches++;
 
     internal void Register(SceneObject o)
     {

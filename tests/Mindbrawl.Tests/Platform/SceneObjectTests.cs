@@ -112,11 +112,18 @@ public sealed class SceneObjectTests : IDisposable
         Host.Step();
         var before = (world.Additions, world.Removals);
 
-        // Moving, switching off, hiding and a quiet frame change nothing the list holds.
+        // Moving, hiding and a quiet frame change nothing the list holds; switching off and on only which of
+        // its objects are active.
+        int switches = world.Switches;
         drawn.transform.position = new System.Numerics.Vector3(3f, 0f, 0f);
-        drawn.SetActive(false);
-        drawn.SetActive(true);
         drawn.visual.hidden = true;
+        Host.Step();
+        Assert.Equal((before, switches), ((world.Additions, world.Removals), world.Switches));
+        plain.transform.SetParent(drawn.transform);
+        drawn.SetActive(false);
+        Assert.False(plain.ActiveInHierarchy);
+        Assert.Equal(switches + 2, world.Switches); // the object and its child below it
+        drawn.SetActive(true);
         Host.Step();
         Assert.Equal(before, (world.Additions, world.Removals));
 

@@ -107,33 +107,39 @@ public sealed class WorldRenderer : IDisposable
     }
 
     // What the scene holds that can be drawn, in the scene's order: an object with a visual, or a burst and
-    // its object. A crowd's scene has thousands of objects and components, most with nothing to draw, so the
-    // scene is scanned again only when it gains something; when it only loses objects they are dropped here.
-    readonly List<(SceneObject o, ParticleEffect p)> drawn = new();
+    // its object; and of those, the ones active now. A crowd's scene has thousands of objects and components,
+    // most with nothing to draw and most of the rest switched off (helmets, death bursts), so the scene is
+    // scanned again only when it gains something, and the active ones are picked again only when an object
+    // is switched on or off or leaves.
+    readonly List<(SceneObject o, ParticleEffect p)> drawable = new(), drawn = new();
     Mindbrawl.Platform.World scanned;
-    int additions, removals;
+    int additions, removals, switches;
 
     void Refresh(Mindbrawl.Platform.World world)
     {
-        if (world == scanned && world.Additions == additions)
+        bool rescan = world != scanned || world.Additions != additions;
+        if (!rescan && world.Removals == removals && world.Switches == switches) return;
+        if (rescan)
         {
-            if (world.Removals != removals) drawn.RemoveAll(static d => d.o.IsDestroyed);
-            removals = world.Removals;
-            return;
+            drawable.Clear();
+            var objects = world.Objects;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                if (o.visual != null) drawable.Add((o, null));
+                var components = o.Components;
+                for (int k = 0; k < components.Count; k++)
+                    if (components[k] is ParticleEffect p) drawable.Add((o, p));
+            }
         }
+        else if (world.Removals != removals) drawable.RemoveAll(static d => d.o.IsDestroyed);
         scanned = world;
         additions = world.Additions;
         removals = world.Removals;
+        switches = world.Switches;
         drawn.Clear();
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.visual != null) drawn.Add((o, null));
-            var components = o.Components;
-            for (int k = 0; k < components.Count; k++)
-                if (components[k] is ParticleEffect p) drawn.Add((o, p));
-        }
+        for (int i = 0; i < drawable.Count; i++)
+            if (drawable[i].o.ActiveInHierarchy && !drawable[i].o.IsDestroyed) drawn.Add(drawable[i]);
     }
 
     /// <summary>World signs (barracks names, counts) shrink with distance and vanish past this far ahead.</summary>
