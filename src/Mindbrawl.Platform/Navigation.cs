@@ -175,6 +175,7 @@ public sealed class NavigationWorld
     // Per-step scratch, grown as needed and reused.
     NavAgent[] live = new NavAgent[64];
     Vector3[] pos = new Vector3[64];
+    float[] radii = new float[64];
     Vector3[] next = new Vector3[64];
     bool[] walking = new bool[64];
     int[] parentSlot = new int[64];
@@ -321,13 +322,19 @@ public sealed class NavigationWorld
 
     internal void Step(float dt)
     {
-        int n = Gather(out float reach);
+        int n = Gather(out float reach, out bool plainRadii);
         if (n == 0) return;
         GatherRegions(force: true);
         float cell = BuildGrid(n, reach, out float minX, out float minZ, out int w, out int h);
         float maxPush = separationSpeed * dt;
         int frame = Engine.Time?.frameCount ?? -1;
         Span<Vector3> blockers = stackalloc Vector3[16];
+        // No pair touches further apart than the reach, so most neighbours are passed over on their
+        // distance alone (without radii below zero, or not numbers, which the reach does not bound).
+        float reachSq = plainRadii ? reach * reach : float.PositiveInfinity;
+        var order = this.order;
+        var pos = this.pos;
+        var radii = this.radii;
 
         for (int i = 0; i < n; i++)
         {
@@ -362,10 +369,10 @@ public sealed class NavigationWorld
                         {
                             int j = order[o];
                             if (j == i) continue;
-                            var b = live[j];
                             float ex = p.X - pos[j].X, ez = p.Z - pos[j].Z;
-                            float rs = a.radius + b.radius;
                             float d2 = ex * ex + ez * ez;
+                            if (d2 >= reachSq) continue;
+                            float rs = a.radius + radii[j];
                             float touch = rs + ContactMargin;
                             if (d2 >= touch * touch || MathF.Abs(p.Y - pos[j].Y) > 2f) continue;
                             float d = MathF.Sqrt(d2);
@@ -465,10 +472,11 @@ public sealed class NavigationWorld
     }
 
     /// <summary>Collects the live agents and where they stand; returns how many.</summary>
-    int Gather(out float reach)
+    int Gather(out float reach, out bool plainRadii)
     {
         int n = 0;
         float maxRadius = 0.05f;
+        plainRadii = true;
         parentCount = 0;
         for (int i = 0; i < agents.Count; i++)
         {
@@ -490,7 +498,9 @@ public sealed class NavigationWorld
                 pos[n] = ps >= 0 && parentShiftOnly[ps] ? parentPos[ps] + tr.localPosition : tr.position;
             }
             walking[n] = IsUnderWay(a, pos[n]);
+            radii[n] = a.radius;
             if (a.avoidance && a.radius > maxRadius) maxRadius = a.radius;
+            if (a.avoidance && !(a.radius >= 0f)) plainRadii = false;
             n++;
         }
         reach = 2f * maxRadius + ContactMargin;
@@ -644,6 +654,7 @@ public sealed class NavigationWorld
     {
         Array.Resize(ref live, size);
         Array.Resize(ref pos, size);
+        Array.Resize(ref radii, size);
         Array.Resize(ref next, size);
         Array.Resize(ref walking, size);
         Array.Resize(ref parentSlot, size);

@@ -111,6 +111,30 @@ public sealed class NavigationTests : IDisposable
         Assert.True(pairs[0].a.velocity.Length() > 2.9f); // the one sent off walks unhindered
     }
 
+    /// <summary>The widest agent sets how far apart neighbours are still looked at, whoever asks.</summary>
+    [Theory]
+    [InlineData(0.4f, 1.5f)]
+    [InlineData(1.5f, 0.4f)]
+    public void AWideAgentKeepsOthersAtItsOwnDistance(float leftRadius, float rightRadius)
+    {
+        var left = Agent(new Vector3(-8f, 0f, 0f), 3f);
+        var right = Agent(new Vector3(8f, 0f, 0.3f), 3f);
+        left.radius = leftRadius;
+        right.radius = rightRadius;
+        left.destination = new Vector3(20f, 0f, 0f);
+        right.destination = new Vector3(-20f, 0f, 0.3f);
+        // Small ones around, so that the widest of all is not the one in every pair.
+        for (int k = 0; k < 4; k++) Agent(new Vector3(-20f + k, 0f, 20f)).radius = 0.3f;
+        float closest = float.MaxValue;
+        for (int f = 0; f < 240; f++)
+        {
+            Host.Step();
+            closest = MathF.Min(closest, Vector3.Distance(left.transform.position, right.transform.position));
+        }
+        // They met, and kept the wide one's distance.
+        Assert.InRange(closest, (leftRadius + rightRadius) * 0.9f, leftRadius + rightRadius + 0.5f);
+    }
+
     [Fact]
     public void AreaMaskKeepsAnAgentOnItsOwnGround()
     {
