@@ -398,6 +398,8 @@ public sealed partial class UIManager
         if (finale != null) finale.isAttackButtonPressed = true;
         attackButton?.SetActive(false);
         TutorialHandTiming.Hide(attackButton);
+        // Once the crowd attacks, leading it is over; the hint would stand over the victory march.
+        joystickUI?.SetActive(false);
     }
 
     public const string TutorialHandName = "TutorialHand";

@@ -243,17 +243,35 @@ public sealed class TowerAttackLineUpTests : LevelSceneTest
         Assert.Equal(163.505f, Stages.mainCamera.transform.position.X, 3);
     }
 
-    [Fact]
-    public void TheStickLeadsTheLeaderAndTheCrowdFollows()
+    /// <summary>A won last battle, the crowd at the wall, then the finale with an enemy tower standing, so it goes on.</summary>
+    List<PlayerManager> EnterFinale()
     {
         PlayAndFill();
         WallOn(2, won: true);
         Join(6);
         var crowd = Spawner.playerList.ToList();
         RunUntil(() => crowd.All(c => c.playerState == PlayerState.PushingWall), 10, "the crowd reaching the wall");
-        // An enemy tower still stands, so the finale goes on while the leader is steered.
         Mindbrawl.Towers.TowerAttackManager.instance.enemyTowers.Add(new SceneObject("EnemyTower"));
         Stages.ChangeStage(LevelStage.SixStage);
+        return crowd;
+    }
+
+    [Fact]
+    public void TheJoystickHintGoesWhenTheCrowdAttacks()
+    {
+        EnterFinale();
+        RunUntil(() => UIManager.instance.joystickUI.ActiveSelf, 12, "the joystick hint");
+
+        // The leader never went along the lane, so the stick's own rule never hid the hint.
+        UIManager.instance.TowerAttackManagerAttackButton(true);
+        Host.RunFrames(1);
+        Assert.False(UIManager.instance.joystickUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheStickLeadsTheLeaderAndTheCrowdFollows()
+    {
+        var crowd = EnterFinale();
         var leader = crowd[0];
         RunUntil(() => crowd.Skip(1).All(c => c.levelEndFollow), 8, "the line-up");
         RunUntil(() => UIManager.instance.joystickUI.ActiveSelf, 3, "the joystick hint");
