@@ -95,6 +95,17 @@ public static class MapAreas
         return o.ToArray();
     }
 
+    /// <summary>Whether a point lies within an outline (crossings of a ray to the right, counted).</summary>
+    public static bool Inside(Vector2 p, Vector2[] outline)
+    {
+        bool inside = false;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+            if ((outline[i].Y > p.Y) != (outline[j].Y > p.Y)
+                && p.X < (outline[j].X - outline[i].X) * (p.Y - outline[i].Y) / (outline[j].Y - outline[i].Y) + outline[i].X)
+                inside = !inside;
+        return inside;
+    }
+
     static Vector2 Centroid(Vector2[] p)
     {
         float a = 0f;

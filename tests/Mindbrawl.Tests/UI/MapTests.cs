@@ -178,19 +178,10 @@ public sealed class MapTests
         {
             Assert.True(area.outline.Length >= 8);
             Assert.All(area.outline, p => Assert.True(p.X is >= 0 and <= 1 && p.Y is >= 0 and <= 1, p.ToString()));
-            Assert.True(Inside(area.centre, area.outline), "the centre of an area lies in it");
+            Assert.True(MapAreas.Inside(area.centre, area.outline), "the centre of an area lies in it");
         }
         // Neighbours in conquest order share a border: some points of one lie on the other.
         for (int i = 0; i + 1 < MapAreas.Count; i++)
             Assert.True(MapAreas.Areas[i].outline.Intersect(MapAreas.Areas[i + 1].outline).Count() >= 2, $"areas {i} and {i + 1} touch");
-    }
-
-    static bool Inside(Vector2 p, Vector2[] poly)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
-                inside = !inside;
-        return inside;
     }
 }

@@ -146,20 +146,11 @@ public static partial class UiSprites
         for (int tries = 0; tries < 400 && found.Count < 6; tries++)
         {
             var p = new Vector2((float)rng.NextDouble(), (float)rng.NextDouble());
-            if (!Inside(p, outline) || Vector2.Distance(p, centre) < 0.11f || NearEdge(p, outline, 0.035f)) continue;
+            if (!Mindbrawl.Scenes.MapAreas.Inside(p, outline) || Vector2.Distance(p, centre) < 0.11f || NearEdge(p, outline, 0.035f)) continue;
             if (found.Any(f => Vector2.Distance(f.Item1, p) < 0.06f)) continue;
             found.Add((p, area % 3 == 2 ? 1 : rng.Next(3) == 0 ? 1 : 0));
         }
         return found.ToArray();
-    }
-
-    static bool Inside(Vector2 p, Vector2[] poly)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
-                inside = !inside;
-        return inside;
     }
 
     static bool NearEdge(Vector2 p, Vector2[] poly, float d)
