@@ -181,11 +181,10 @@ public sealed class NavigationWorld
     int[] parentSlot = new int[64];
     int[] cellOf = new int[64];
     int[] order = new int[64];
-    // Per cell of the grid: how many agents, and one past the last of them in order (0: none this step).
-    // Only the cells agents stand in are written, and they are zeroed again after the step, so a wide,
-    // thin crowd costs as little as a packed one.
-    int[] cellCount = new int[256];
-    int[] cellEnd = new int[256];
+    // Per cell of the grid, side by side: how many agents, and one past the last of them in order (0: none
+    // this step). Only the cells agents stand in are written, and they are zeroed again after the step, so a
+    // wide, thin crowd costs as little as a packed one.
+    int[] cellSpans = new int[512];
     Region[] regions = new Region[16];
     int regionCount;
     int gatheredFrame = -1;
@@ -335,6 +334,7 @@ public sealed class NavigationWorld
         var order = this.order;
         var pos = this.pos;
         var radii = this.radii;
+        var spans = cellSpans;
 
         for (int i = 0; i < n; i++)
         {
@@ -360,18 +360,18 @@ public sealed class NavigationWorld
                 float want = step.Length();
                 int blocked = 0;
                 int cx = (int)((p.X - minX) / cell), cz = (int)((p.Z - minZ) / cell);
-                for (int gz = Math.Max(0, cz - 1); gz <= Math.Min(h - 1, cz + 1); gz++)
-                    for (int gx = Math.Max(0, cx - 1); gx <= Math.Min(w - 1, cx + 1); gx++)
+                int x0 = Math.Max(0, cx - 1), x1 = Math.Min(w - 1, cx + 1);
+                int z1 = Math.Min(h - 1, cz + 1);
+                for (int gz = Math.Max(0, cz - 1); gz <= z1; gz++)
+                    for (int c = gz * w + x0, last = gz * w + x1; c <= last; c++)
                     {
-                        int c = gz * w + gx;
-                        int end = cellEnd[c] - 1;
-                        for (int o = end - cellCount[c]; o < end; o++)
+                        int end = spans[2 * c + 1] - 1;
+                        for (int o = end - spans[2 * c]; o < end; o++)
                         {
                             int j = order[o];
-                            if (j == i) continue;
                             float ex = p.X - pos[j].X, ez = p.Z - pos[j].Z;
                             float d2 = ex * ex + ez * ez;
-                            if (d2 >= reachSq) continue;
+                            if (d2 >= reachSq || j == i) continue;
                             float rs = a.radius + radii[j];
                             float touch = rs + ContactMargin;
                             if (d2 >= touch * touch || MathF.Abs(p.Y - pos[j].Y) > 2f) continue;
@@ -543,17 +543,14 @@ public sealed class NavigationWorld
         w = (int)(ex / cell) + 1;
         h = (int)(ez / cell) + 1;
         int cells = w * h;
-        if (cellCount.Length < cells)
-        {
-            cellCount = new int[Math.Max(cells, cellCount.Length * 2)];
-            cellEnd = new int[cellCount.Length];
-        }
+        if (cellSpans.Length < 2 * cells) cellSpans = new int[2 * Math.Max(cells, cellSpans.Length)];
+        var spans = cellSpans;
         for (int i = 0; i < n; i++)
         {
             if (!live[i].avoidance) { cellOf[i] = -1; continue; }
             int c = (int)((pos[i].Z - minZ) / cell) * w + (int)((pos[i].X - minX) / cell);
             cellOf[i] = c;
-            cellCount[c]++;
+            spans[2 * c]++;
         }
         // Each cell gets its stretch of order where its first agent comes; agents go in by rising index.
         int taken = 0;
@@ -561,12 +558,12 @@ public sealed class NavigationWorld
         {
             int c = cellOf[i];
             if (c < 0) continue;
-            if (cellEnd[c] == 0)
+            if (spans[2 * c + 1] == 0)
             {
-                cellEnd[c] = taken + 1;
-                taken += cellCount[c];
+                spans[2 * c + 1] = taken + 1;
+                taken += spans[2 * c];
             }
-            order[cellEnd[c]++ - 1] = i;
+            order[spans[2 * c + 1]++ - 1] = i;
         }
         return cell;
     }
@@ -645,8 +642,8 @@ public sealed class NavigationWorld
         {
             int c = cellOf[i];
             if (c < 0) continue;
-            cellCount[c] = 0;
-            cellEnd[c] = 0;
+            cellSpans[2 * c] = 0;
+            cellSpans[2 * c + 1] = 0;
         }
     }
 

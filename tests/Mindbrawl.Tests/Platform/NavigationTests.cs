@@ -111,6 +111,42 @@ public sealed class NavigationTests : IDisposable
         Assert.True(pairs[0].a.velocity.Length() > 2.9f); // the one sent off walks unhindered
     }
 
+    /// <summary>
+    /// Two overlapping agents standing in neighbouring cells of the separation grid (in each of the eight
+    /// directions, for small and wide agents) both find each other and both step apart in the first frame.
+    /// </summary>
+    [Theory]
+    [InlineData(-1, -1, 0.4f)]
+    [InlineData(0, -1, 0.4f)]
+    [InlineData(1, -1, 0.4f)]
+    [InlineData(-1, 0, 0.4f)]
+    [InlineData(1, 0, 0.4f)]
+    [InlineData(-1, 1, 0.4f)]
+    [InlineData(0, 1, 0.4f)]
+    [InlineData(1, 1, 0.4f)]
+    [InlineData(1, 1, 1.2f)]
+    [InlineData(-1, 0, 1.2f)]
+    [InlineData(0, 1, 1.2f)]
+    public void OverlappingNeighboursInTheNextCellBothStepApart(int dx, int dz, float radius)
+    {
+        // Cells are as wide as the widest pair reaches; an agent at the origin starts the grid, so the first
+        // agent stands in the middle of a cell and the second just over its edge.
+        float cell = 2f * radius + 0.02f;
+        var corner = Agent(Vector3.Zero);
+        corner.radius = radius;
+        var mid = new Vector3(5.5f * cell, 0f, 5.5f * cell);
+        var a = Agent(mid);
+        var b = Agent(mid + new Vector3(dx, 0f, dz) * (0.55f * cell));
+        a.radius = b.radius = radius;
+        var a0 = a.transform.position;
+        var b0 = b.transform.position;
+        Host.RunFrames(1);
+        var apart = b0 - a0;
+        Assert.True(Vector3.Dot(a.transform.position - a0, apart) < -1e-4f, "the first did not step away");
+        Assert.True(Vector3.Dot(b.transform.position - b0, apart) > 1e-4f, "the second did not step away");
+        Assert.Equal(Vector3.Zero, corner.transform.position);
+    }
+
     /// <summary>The widest agent sets how far apart neighbours are still looked at, whoever asks.</summary>
     [Theory]
     [InlineData(0.4f, 1.5f)]
