@@ -3,34 +3,83 @@ namespace Mindbrawl.Platform;
 /// <summary>Named boolean, trigger and integer parameters; the renderer turns them into poses.</summary>
 public sealed class Animator : Component
 {
-    readonly Dictionary<string, bool> bools = new();
-    readonly Dictionary<string, int> ints = new();
-    readonly Dictionary<string, double> triggers = new();
+    // An animator has a handful of parameters and every walker sets some of them every frame: a short array,
+    // searched by reference first (names are the game's constants), reads less memory than a hash table does.
+    struct Parameter
+    {
+        public string name;
+        /// <summary>Game time of the last change (a boolean) or firing (a trigger); −∞ for never.</summary>
+        public double at;
+        public int value;
+    }
 
-    readonly Dictionary<string, double> since = new();
+    Parameter[] bools = new Parameter[6];
+    int boolCount;
+    Parameter[] triggers = Array.Empty<Parameter>();
+    int triggerCount;
+    Parameter[] ints = Array.Empty<Parameter>();
+    int intCount;
+
+    static int IndexOf(Parameter[] list, int count, string name)
+    {
+        for (int i = 0; i < count; i++) if ((object)list[i].name == name) return i;
+        for (int i = 0; i < count; i++) if (list[i].name == name) return i;
+        return -1;
+    }
+
+    /// <summary>The parameter of that name, added (0, never changed) if it is new.</summary>
+    static ref Parameter Get(ref Parameter[] list, ref int count, string name)
+    {
+        int i = IndexOf(list, count, name);
+        if (i >= 0) return ref list[i];
+        if (count == list.Length) Array.Resize(ref list, Math.Max(4, count * 2));
+        list[count] = new Parameter { name = name, at = double.NegativeInfinity };
+        return ref list[count++];
+    }
+
+    static double Now => Engine.Time?.time ?? 0;
 
     public void SetBool(string name, bool value)
     {
-        // One look-up: every walker sets its walking flag every frame. A new name reads false, as GetBool does.
-        ref bool held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(bools, name, out _);
-        if (held != value) since[name] = Engine.Time?.time ?? 0;
-        held = value;
+        // A new name reads false, as GetBool does, so setting it false is no change.
+        ref var p = ref Get(ref bools, ref boolCount, name);
+        int v = value ? 1 : 0;
+        if (p.value == v) return;
+        p.value = v;
+        p.at = Now;
     }
 
     /// <summary>Game seconds since the boolean last changed, or infinity (the renderer plays a fall from it).</summary>
-    public double SinceBoolChanged(string name) =>
-        since.TryGetValue(name, out var at) ? (Engine.Time?.time ?? 0) - at : double.PositiveInfinity;
-    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
-    public void SetInteger(string name, int value) => ints[name] = value;
-    public int GetInteger(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+    public double SinceBoolChanged(string name)
+    {
+        int i = IndexOf(bools, boolCount, name);
+        return i < 0 ? double.PositiveInfinity : Now - bools[i].at;
+    }
+
+    public bool GetBool(string name)
+    {
+        int i = IndexOf(bools, boolCount, name);
+        return i >= 0 && bools[i].value != 0;
+    }
+
+    public void SetInteger(string name, int value) => Get(ref ints, ref intCount, name).value = value;
+
+    public int GetInteger(string name)
+    {
+        int i = IndexOf(ints, intCount, name);
+        return i < 0 ? 0 : ints[i].value;
+    }
 
     /// <summary>Makes a trigger known without firing it, so that firing it later never grows the table.</summary>
-    public void DeclareTrigger(string name) => triggers.TryAdd(name, double.NegativeInfinity);
+    public void DeclareTrigger(string name) => Get(ref triggers, ref triggerCount, name);
 
     /// <summary>Fires a one-shot; the renderer plays it from the moment it fired.</summary>
-    public void SetTrigger(string name) => triggers[name] = Engine.Time?.time ?? 0;
+    public void SetTrigger(string name) => Get(ref triggers, ref triggerCount, name).at = Now;
 
     /// <summary>Game seconds since the trigger last fired, or infinity.</summary>
-    public double SinceTrigger(string name) =>
-        triggers.TryGetValue(name, out var at) ? (Engine.Time?.time ?? 0) - at : double.PositiveInfinity;
+    public double SinceTrigger(string name)
+    {
+        int i = IndexOf(triggers, triggerCount, name);
+        return i < 0 ? double.PositiveInfinity : Now - triggers[i].at;
+    }
 }

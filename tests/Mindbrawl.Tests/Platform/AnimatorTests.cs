@@ -32,4 +32,29 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.0, anim.SinceBoolChanged("walk"), 6);
         Assert.Equal(double.PositiveInfinity, anim.SinceBoolChanged("fall"));
     }
+
+    [Fact]
+    public void NameMadeAtRunTimeFindsTheSameParameter()
+    {
+        var anim = new SceneObject("walker").AddComponent<Animator>();
+        string made = new string("walk".ToCharArray());
+        Assert.NotSame("walk", made);
+
+        anim.SetBool("walk", true);
+        Assert.True(anim.GetBool(made));
+        anim.SetBool(made, false);
+        Assert.False(anim.GetBool("walk"));
+        Assert.Equal(0.0, anim.SinceBoolChanged("walk"), 6);
+
+        anim.DeclareTrigger("fire");
+        Assert.Equal(double.PositiveInfinity, anim.SinceTrigger(new string("fire".ToCharArray())));
+        Host.RunFrames(30);
+        anim.SetTrigger(new string("fire".ToCharArray()));
+        Host.RunFrames(30);
+        Assert.Equal(0.5, anim.SinceTrigger("fire"), 6);
+
+        anim.SetInteger("line", 3);
+        Assert.Equal(3, anim.GetInteger(new string("line".ToCharArray())));
+        Assert.Equal(0, anim.GetInteger("other"));
+    }
 }
