@@ -30,21 +30,20 @@ public sealed class ParticleEffect : Component
     public float lifetime = 1f;
     public float speed = 3f;
     public float size = 0.25f;
-    public bool isPlaying { get; private set; }
+    bool playing;
     public double playedAt { get; private set; } = double.NegativeInfinity;
     public int playCount { get; private set; }
 
+    /// <summary>Played and not yet over. Worked out when asked: every character carries a burst, and a
+    /// per-frame step only to end it would be paid by the whole crowd.</summary>
+    public bool isPlaying => playing && Engine.Required(Engine.Time, nameof(Engine.Time)).time - playedAt <= lifetime;
+
     public void Play()
     {
-        isPlaying = true;
+        playing = true;
         playedAt = Engine.Required(Engine.Time, nameof(Engine.Time)).time;
         playCount++;
     }
 
-    public void Stop() => isPlaying = false;
-
-    public override void Update()
-    {
-        if (isPlaying && Engine.Required(Engine.Time, nameof(Engine.Time)).time - playedAt > lifetime) isPlaying = false;
-    }
+    public void Stop() => playing = false;
 }
