@@ -7,12 +7,24 @@ public abstract class Component
 {
     // Set by AddComponent, before the world can see the component; a component is never used unattached.
     public SceneObject gameObject { get; private set; } = null!;
-    public Transform transform => gameObject.transform;
+    // Kept here as well, so that per-frame work on a component reads the component, not its object too.
+    Transform cachedTransform = null!;
+    public Transform transform => cachedTransform;
     bool isEnabled = true;
+    // Enabled, and its object alive and active in the hierarchy; the object refreshes it on every change,
+    // since the world and physics ask it of thousands of components a frame.
+    bool activeAndEnabled;
     internal bool awoken, started;
     internal readonly List<Routine> routines = new();
 
-    internal void Attach(SceneObject owner) => gameObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        gameObject = owner;
+        cachedTransform = owner.transform;
+        RefreshActive();
+    }
+
+    internal void RefreshActive() => activeAndEnabled = isEnabled && !gameObject.IsDestroyed && gameObject.ActiveInHierarchy;
 
     public bool enabled
     {
@@ -21,6 +33,7 @@ public abstract class Component
         {
             if (isEnabled == value) return;
             isEnabled = value;
+            if (gameObject != null) RefreshActive();
             if (value) gameObject?.World?.MayStart();
             if (gameObject == null || !gameObject.ActiveInHierarchy) return;
             if (value) RaiseEnabled(); else RaiseDisabled();
@@ -28,7 +41,7 @@ public abstract class Component
     }
 
     /// <summary>Does per-frame work this frame: enabled and its object active.</summary>
-    public bool IsActiveAndEnabled => isEnabled && gameObject != null && !gameObject.IsDestroyed && gameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => activeAndEnabled;
 
     /// <summary>Creation step: runs once when the object joins the world (after a template has set its fields).</summary>
     public virtual void Awake() { }

@@ -60,6 +60,7 @@ public sealed class SceneObject
         bool now = activeSelf && (parent == null || parent.sceneObject.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        foreach (var c in components) c.RefreshActive();
         world?.Switched();
         if (now) world?.MayStart();
         foreach (var child in transform.children) child.sceneObject.RefreshActiveInHierarchy();
@@ -137,6 +138,7 @@ public sealed class SceneObject
     {
         if (destroyed) return;
         destroyed = true;
+        foreach (var c in components) c.RefreshActive();
         foreach (var ch in transform.children.ToArray()) ch.sceneObject.DestroyNow();
         foreach (var c in components)
         {

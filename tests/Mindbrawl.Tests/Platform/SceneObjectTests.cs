@@ -40,6 +40,7 @@ public sealed class SceneObjectTests : IDisposable
         root.SetActive(false);
         Assert.False(middle.ActiveInHierarchy);
         Assert.False(leaf.ActiveInHierarchy);
+        Assert.False(counter.IsActiveAndEnabled);
         middle.SetActive(false);
         root.SetActive(true);
         Assert.True(root.ActiveInHierarchy);
@@ -49,6 +50,7 @@ public sealed class SceneObjectTests : IDisposable
         // Moved out from under the switched-off parent, then under another switched-off one.
         leaf.transform.SetParent(root.transform);
         Assert.True(leaf.ActiveInHierarchy);
+        Assert.True(counter.IsActiveAndEnabled);
         int before = counter.updates;
         Host.Step();
         Assert.Equal(before + 1, counter.updates);
@@ -63,6 +65,14 @@ public sealed class SceneObjectTests : IDisposable
         root.SetActive(false);
         Assert.True(leaf.ActiveInHierarchy); // no longer under root
         Assert.Equal((2, 1), (counter.enables, counter.disables));
+
+        counter.enabled = false;
+        Assert.False(counter.IsActiveAndEnabled);
+        counter.enabled = true;
+        Assert.True(counter.IsActiveAndEnabled);
+        SceneObject.Destroy(leaf);
+        Host.Step();
+        Assert.False(counter.IsActiveAndEnabled);
     }
 
     [Theory]
