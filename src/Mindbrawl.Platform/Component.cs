@@ -95,7 +95,7 @@ public abstract class Component
         c.StopAllRoutines();
         c.enabled = false;
         c.OnDestroy();
-        c.gameObject.components.Remove(c);
+        if (c.gameObject.components.Remove(c) && World.HearsTriggers(c)) c.gameObject.triggerHearers--;
         SceneObject.ShapeChanged();
     }
 

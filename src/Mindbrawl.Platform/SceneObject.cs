@@ -17,6 +17,9 @@ public sealed class SceneObject
     bool activeInHierarchy = true;
     internal bool destroyed;
     internal bool keepAcrossLoads;
+    /// <summary>How many of the components act on trigger contacts: physics tells the others nothing, and a
+    /// crowd standing in a trigger would otherwise have every component of every character asked each frame.</summary>
+    internal int triggerHearers;
 
     /// <summary>What the renderer draws for this object, or none.</summary>
     public Visual? visual
@@ -95,6 +98,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
+        if (World.HearsTriggers(component)) triggerHearers++;
         ShapeChanged();
         world?.ComponentAdded(component);
         return component;

@@ -8,16 +8,21 @@ public sealed class World
     readonly List<Component> starters = new();
     readonly List<Component> fixedSteppers = new();
     readonly List<Component> steppers = new();
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool fixedStep, bool step)> overrides = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool fixedStep, bool step, bool triggers)> overrides = new();
 
-    static (bool fixedStep, bool step) StepsOf(Type t)
+    static (bool fixedStep, bool step, bool triggers) StepsOf(Type t)
     {
         if (overrides.TryGetValue(t, out var o)) return o;
-        bool Has(string name) => t.GetMethod(name, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        o = (Has(nameof(Component.FixedUpdate)), Has(nameof(Component.Update)));
+        bool Has(string name, params Type[] args) => t.GetMethod(name, args)?.DeclaringType != typeof(Component);
+        o = (Has(nameof(Component.FixedUpdate)), Has(nameof(Component.Update)),
+            Has(nameof(Component.OnTriggerEnter), typeof(Collider)) || Has(nameof(Component.OnTriggerStay), typeof(Collider))
+            || Has(nameof(Component.OnTriggerExit), typeof(Collider)));
         overrides[t] = o;
         return o;
     }
+
+    /// <summary>Components of this type do something when told of a trigger contact.</summary>
+    internal static bool HearsTriggers(Component c) => StepsOf(c.GetType()).triggers;
     readonly List<Component> joining = new();
     // Whether a component may have become ready to start since the last look: most of those waiting are
     // switched off and stay so, and looking at each of them every frame was a good part of the frame.
@@ -174,7 +179,7 @@ public sealed class World
         {
             foreach (var c in joining)
             {
-                var (fixedStep, step) = StepsOf(c.GetType());
+                var (fixedStep, step, _) = StepsOf(c.GetType());
                 starters.Add(c);
                 if (fixedStep) fixedSteppers.Add(c);
                 if (step) steppers.Add(c);
