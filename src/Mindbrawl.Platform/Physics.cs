@@ -348,7 +348,7 @@ public sealed class PhysicsWorld
 
     static void SendTo(int kind, SceneObject o, Collider other)
     {
-        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        if (o.triggerHearers == 0 || o.IsDestroyed || !o.ActiveInHierarchy) return;
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
         {

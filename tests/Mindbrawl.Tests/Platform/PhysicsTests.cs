@@ -108,6 +108,41 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(new[] { "enter ball" }, late.log);
     }
 
+    sealed class EnterOnly : Component { public int heard; public override void OnTriggerEnter(Collider other) => heard++; }
+    sealed class StayOnly : Component { public int heard; public override void OnTriggerStay(Collider other) => heard++; }
+    sealed class ExitOnly : Component { public int heard; public override void OnTriggerExit(Collider other) => heard++; }
+
+    /// <summary>Objects none of whose components listen are told nothing; one listening to a single kind is.</summary>
+    [Theory]
+    [InlineData("enter", 1)]
+    [InlineData("stay", 2)]
+    [InlineData("exit", 1)]
+    public void AComponentListeningToOneKindOfReportIsToldIt(string kind, int times)
+    {
+        Zone("zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var ball = new SceneObject("ball");
+        ball.transform.position = new Vector3(10f, 0f, 0f);
+        ball.AddComponent(new Rigidbody { isKinematic = true });
+        ball.AddComponent(new SphereCollider());
+        // A listener destroyed twice is taken off once.
+        var gone = ball.AddComponent<Recorder>();
+        Component.Destroy(gone);
+        Component.Destroy(gone);
+        Func<int> heard = kind switch
+        {
+            "enter" => ball.AddComponent<EnterOnly>() is var e ? () => e.heard : null,
+            "stay" => ball.AddComponent<StayOnly>() is var s ? () => s.heard : null,
+            _ => ball.AddComponent<ExitOnly>() is var x ? () => x.heard : null,
+        };
+        Host.Step();
+        ball.transform.position = Vector3.Zero;
+        Host.RunFrames(3); // enter, stay, stay
+        ball.transform.position = new Vector3(10f, 0f, 0f);
+        Host.RunFrames(2); // exit, nothing
+        Assert.Equal(times, heard());
+        Assert.Empty(gone.log);
+    }
+
     [Theory]
     [InlineData(1.4f, 1.4f, false)]  // near the box's corner: the bounds meet, the shapes do not
     [InlineData(1.3f, 1.3f, true)]
