@@ -80,6 +80,30 @@ public abstract class Collider : Component
 
     internal abstract void Refresh();
 
+    // The placement the world shape was last worked out from. Most colliders stand still, so a refresh that
+    // finds the same placement, bit for bit, and the same sizes keeps the shape it has.
+    Vector3 keptP, keptS;
+    Quaternion keptQ;
+    bool kept;
+
+    /// <summary>True when the world shape already belongs to this placement; otherwise remembers it.</summary>
+    private protected bool Kept(in Vector3 p, in Quaternion q, in Vector3 s)
+    {
+        if (kept && Same(p, keptP) && Same(s, keptS) && Same(q.X, keptQ.X) && Same(q.Y, keptQ.Y) && Same(q.Z, keptQ.Z)
+            && Same(q.W, keptQ.W)) return true;
+        keptP = p;
+        keptQ = q;
+        keptS = s;
+        kept = true;
+        return false;
+    }
+
+    /// <summary>Forgets the kept shape, for when its bounds were overwritten.</summary>
+    internal void Unkeep() => kept = false;
+
+    private protected static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private protected static bool Same(in Vector3 a, in Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
     /// <summary>World place, turn and scale of the collider's object in one walk up its parents.</summary>
     internal void Placement(out Vector3 p, out Quaternion q, out Vector3 s)
     {
@@ -111,9 +135,15 @@ public sealed class SphereCollider : Collider
 
     public SphereCollider() : base(Shape.Sphere) { }
 
+    Vector3 keptCenter;
+    float keptRadius;
+
     internal override void Refresh()
     {
         Placement(out var p, out var q, out var s);
+        if (Kept(p, q, s) && Same(center, keptCenter) && Same(radius, keptRadius)) return;
+        keptCenter = center;
+        keptRadius = radius;
         p0 = p1 = p + Vector3.Transform(center * s, q);
         wRadius = radius * MaxAbs(s);
         var r = new Vector3(wRadius);
@@ -131,11 +161,21 @@ public sealed class CapsuleCollider : Collider
 
     public CapsuleCollider() : base(Shape.Capsule) { }
 
+    Vector3 keptCenter;
+    float keptRadius, keptHeight;
+    int keptDirection;
+
     internal override void Refresh()
     {
+        Placement(out var p, out var q, out var s);
+        if (Kept(p, q, s) && Same(center, keptCenter) && Same(radius, keptRadius) && Same(height, keptHeight)
+            && direction == keptDirection) return;
+        keptCenter = center;
+        keptRadius = radius;
+        keptHeight = height;
+        keptDirection = direction;
         var axis = direction == 0 ? Vector3.UnitX : direction == 2 ? Vector3.UnitZ : Vector3.UnitY;
         float half = MathF.Max(0f, height * 0.5f - radius);
-        Placement(out var p, out var q, out var s);
         p0 = p + Vector3.Transform((center - axis * half) * s, q);
         p1 = p + Vector3.Transform((center + axis * half) * s, q);
         // The ends are round in the two axes across the capsule.
@@ -156,9 +196,14 @@ public sealed class BoxCollider : Collider
 
     public BoxCollider() : base(Shape.Box) { }
 
+    Vector3 keptCenter, keptSize;
+
     internal override void Refresh()
     {
         Placement(out var p, out var q, out var s);
+        if (Kept(p, q, s) && Same(center, keptCenter) && Same(size, keptSize)) return;
+        keptCenter = center;
+        keptSize = size;
         p0 = p1 = p + Vector3.Transform(center * s, q);
         wRot = Quaternion.Normalize(q);
         wHalf = Vector3.Abs(size * s) * 0.5f;

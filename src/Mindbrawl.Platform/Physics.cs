@@ -246,6 +246,7 @@ public sealed class PhysicsWorld
                 {
                     // Out of play: sorted to the far end, where it stays out of the others' way.
                     c.wMin.X = float.MaxValue;
+                    c.Unkeep();
                     continue;
                 }
                 c.Refresh();

@@ -296,4 +296,69 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(hasBody, collider.attachedRigidbody != null);
         Assert.Same(body, collider.attachedRigidbody);
     }
+
+    public enum ShapeChange { MovedItself, ParentMoved, ParentTurned, ParentScaled, TurnedInPlace, RadiusGrew, CentreShifted, BoxGrew, CapsuleStretched }
+
+    /// <summary>
+    /// A collider that stood still for a while keeps its shape only as long as nothing it depends on changed:
+    /// each change brings it into a trigger, and the trigger hears of it in that frame.
+    /// </summary>
+    [Theory]
+    [InlineData(ShapeChange.MovedItself)]
+    [InlineData(ShapeChange.ParentMoved)]
+    [InlineData(ShapeChange.ParentTurned)]
+    [InlineData(ShapeChange.ParentScaled)]
+    [InlineData(ShapeChange.TurnedInPlace)]
+    [InlineData(ShapeChange.RadiusGrew)]
+    [InlineData(ShapeChange.CentreShifted)]
+    [InlineData(ShapeChange.BoxGrew)]
+    [InlineData(ShapeChange.CapsuleStretched)]
+    public void AStillColliderFollowsEveryChangeOfItsShape(ShapeChange change)
+    {
+        // The zone spans x ±1 and z ±4; the collider stands 3 along its parent's x, reaching x 2.5.
+        var (_, zr) = Zone("zone", Vector3.Zero, new Vector3(2f, 2f, 8f));
+        var parent = new SceneObject("parent");
+        var o = new SceneObject("thing");
+        o.transform.SetParent(parent.transform);
+        o.transform.localPosition = new Vector3(3f, 0f, 0f);
+        o.AddComponent(new Rigidbody { isKinematic = true });
+        Collider shape = change switch
+        {
+            ShapeChange.BoxGrew => o.AddComponent(new BoxCollider()),
+            ShapeChange.TurnedInPlace => o.AddComponent(new BoxCollider { size = new Vector3(1f, 1f, 5f) }),
+            ShapeChange.CapsuleStretched => o.AddComponent(new CapsuleCollider { height = 1f, direction = 0 }),
+            _ => o.AddComponent(new SphereCollider()),
+        };
+        Host.RunFrames(3);
+        Assert.Empty(zr.log);
+
+        switch (change)
+        {
+            case ShapeChange.MovedItself: o.transform.localPosition = new Vector3(1.2f, 0f, 0f); break;
+            case ShapeChange.ParentMoved: parent.transform.position = new Vector3(-1.8f, 0f, 0f); break;
+            case ShapeChange.ParentTurned: parent.transform.rotation = Transform.Euler(new Vector3(0f, 90f, 0f)); break;
+            case ShapeChange.ParentScaled: parent.transform.localScale = new Vector3(0.3f); break;
+            case ShapeChange.TurnedInPlace: o.transform.localRotation = Transform.Euler(new Vector3(0f, 90f, 0f)); break;
+            case ShapeChange.RadiusGrew: ((SphereCollider)shape).radius = 2.5f; break;
+            case ShapeChange.CentreShifted: shape.center = new Vector3(-2.2f, 0f, 0f); break;
+            case ShapeChange.BoxGrew: ((BoxCollider)shape).size = new Vector3(5f, 1f, 1f); break;
+            case ShapeChange.CapsuleStretched: ((CapsuleCollider)shape).height = 5f; break;
+        }
+        Host.Step();
+        Assert.Equal(new[] { "enter thing" }, zr.log);
+    }
+
+    /// <summary>Out of play and back in the very same place, a collider is met again.</summary>
+    [Fact]
+    public void AColliderSwitchedBackOnWhereItStoodIsMetAgain()
+    {
+        var (_, zr) = Zone("zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var (ball, _) = Mover("ball", Vector3.Zero);
+        Host.RunFrames(2);
+        ball.SetActive(false);
+        Host.RunFrames(2);
+        ball.SetActive(true);
+        Host.RunFrames(2);
+        Assert.Equal(new[] { "enter ball", "stay ball", "exit ball", "enter ball", "stay ball" }, zr.log);
+    }
 }
