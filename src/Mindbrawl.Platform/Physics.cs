@@ -238,6 +238,7 @@ public sealed class PhysicsWorld
         pairs.Clear();
         if (triggerCount > 0)
         {
+            int liveCount = 0;
             for (int i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
@@ -249,11 +250,12 @@ public sealed class PhysicsWorld
                     c.Unkeep();
                     continue;
                 }
+                liveCount++;
                 c.Refresh();
                 c.body = c.attachedRigidbody;
             }
             SortByMinX();
-            Sweep();
+            Sweep(liveCount);
         }
         if (pairs.Count == 0 && lastPairs.Count == 0) return;
 
@@ -293,14 +295,16 @@ public sealed class PhysicsWorld
         }
     }
 
-    void Sweep()
+    /// <summary>Finds the trigger contacts along x; it stops after the last collider in play (those out of play sit at the far end).</summary>
+    void Sweep(int liveCount)
     {
         activeTriggers.Clear();
         activeSolids.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0, seen = 0; seen < liveCount && i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!c.live) continue;
+            seen++;
             float x = c.wMin.X;
             Prune(activeTriggers, x);
             if (c.isTrigger)
@@ -324,7 +328,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.wMax.X >= x) list[w++] = c;
+            if (!(c.wMax.X >= x)) continue;
+            // Until the first one goes, everyone is already in place.
+            if (w != i) list[w] = c;
+            w++;
         }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
