@@ -19,7 +19,7 @@ public sealed class UiRenderer : IDisposable
 
     readonly UiFont text;
     readonly UiCache cache = new();
-    readonly List<Canvas> canvases = new();
+    readonly CanvasList canvasList = new();
     readonly Stack<List<SceneObject>> deferredPool = new();
     readonly List<UITextField> textFields = new();
     double now;
@@ -84,21 +84,8 @@ public sealed class UiRenderer : IDisposable
         if (world == null) return;
         now = Engine.Time?.unscaledTime ?? Raylib.GetTime();
         cache.BeginFrame();
-        canvases.Clear();
         textFields.Clear();
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || o.transform.Parent != null || !o.ActiveSelf) continue;
-            var c = o.GetComponent<Canvas>();
-            if (c == null) continue;
-            // Insertion keeps canvases of the same order in their creation order.
-            int at = canvases.Count;
-            while (at > 0 && canvases[at - 1].sortOrder > c.sortOrder) at--;
-            canvases.Insert(at, c);
-        }
-        foreach (var c in canvases)
+        foreach (var c in canvasList.Shown(world))
             DrawTree(c.gameObject, Look.None, c.scaleFactor, false);
         cache.Direct();
         foreach (var field in textFields) DrawTextField(field);
