@@ -77,6 +77,8 @@ sealed class UiCache : IDisposable
     sealed class Kept
     {
         public Rectangle region;
+        /// <summary>The part of the region the piece's pixels lie in, from the region's corner: only it is copied.</summary>
+        public Rectangle inner;
         public int scale;
         public Vector2 offset;
         public int used;
@@ -119,7 +121,7 @@ sealed class UiCache : IDisposable
         if (placed.TryGetValue(key, out var kept))
         {
             kept.used = frame;
-            Blit(kept.region, kept.scale, r.Position + kept.offset * s, Margin(unit), s);
+            Blit(kept, r.Position + kept.offset * s, Margin(unit), s);
             return Step.Drawn;
         }
         if (s < 0.05f) return Direct();
@@ -190,6 +192,8 @@ sealed class UiCache : IDisposable
             placed[job.key] = new Kept { region = region, scale = ss, offset = job.offset, used = frame };
             asked.Remove(job.key);
         }
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < ready; i++) placed[jobs[i].key].inner = Inner(jobs[i].region, jobs[i].scale);
         Raylib.EndTextureMode();
         jobs.Clear();
         jobPixels = 0;
@@ -209,20 +213,62 @@ sealed class UiCache : IDisposable
         Raylib.EndBlendMode();
     }
 
-    void Blit(Rectangle region, int scale, Vector2 at, int m, float s)
+    void Blit(Kept kept, Vector2 at, int m, float s)
     {
+        var inner = kept.inner;
+        if (inner.Width <= 0) return;
         if (!premultiplied)
         {
             premultiplied = true;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         }
-        // Render textures are stored bottom-up, so the source runs upwards from the region's bottom row.
-        var source = new Rectangle(region.X, AtlasHeight - region.Y - region.Height, region.Width, -region.Height);
+        var region = kept.region;
+        int scale = kept.scale;
+        // Render textures are stored bottom-up, so the source runs upwards from the inner part's bottom row.
+        var source = new Rectangle(region.X + inner.X, AtlasHeight - region.Y - inner.Y - inner.Height, inner.Width, -inner.Height);
         // At rest a piece lands on whole pixels, as sharp as drawn; scaled it moves smoothly.
         var dest = s == 1f
-            ? new Rectangle(MathF.Round(at.X) - m, MathF.Round(at.Y) - m, region.Width / scale, region.Height / scale)
-            : new Rectangle(at.X - m * s, at.Y - m * s, region.Width / scale * s, region.Height / scale * s);
+            ? new Rectangle(MathF.Round(at.X) - m + inner.X / scale, MathF.Round(at.Y) - m + inner.Y / scale, inner.Width / scale, inner.Height / scale)
+            : new Rectangle(at.X + (inner.X / scale - m) * s, at.Y + (inner.Y / scale - m) * s, inner.Width / scale * s, inner.Height / scale * s);
         Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+    }
+
+    byte[] readBack = Array.Empty<byte>();
+
+    /// <summary>
+    /// The part of a freshly drawn region that holds any of the piece's pixels, read back from the atlas: a
+    /// label's glyphs fill a small part of its box and the margins are mostly air, and copying empty pixels
+    /// costs a software renderer as much as copying full ones. Whole atlas pixels of a screen pixel, and one
+    /// screen pixel more around, so that the copy's filtering finds the same pixels as the whole region's.
+    /// Call with the atlas as the target and the batch drawn.
+    /// </summary>
+    unsafe Rectangle Inner(Rectangle region, int ss)
+    {
+        int w = (int)region.Width, h = (int)region.Height;
+        if (readBack.Length < w * h * 4) readBack = new byte[w * h * 4];
+        fixed (byte* p = readBack)
+            if (!GlRead.Pixels((int)region.X, AtlasHeight - (int)region.Y - h, w, h, p)) return new Rectangle(0, 0, w, h);
+        // Rows come bottom-up; row r of the buffer is the region's row h - 1 - r.
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(readBack.AsSpan(0, w * h * 4));
+        int top = h, bottom = -1, left = w, right = -1;
+        for (int r = 0; r < h; r++)
+        {
+            var row = pixels.Slice(r * w, w);
+            int first = -1;
+            for (int x = 0; x < w; x++) if ((row[x] & 0xFF000000u) != 0) { first = x; break; }
+            if (first < 0) continue;
+            int last = first;
+            for (int x = w - 1; x > first; x--) if ((row[x] & 0xFF000000u) != 0) { last = x; break; }
+            int y = h - 1 - r;
+            top = Math.Min(top, y);
+            bottom = Math.Max(bottom, y);
+            left = Math.Min(left, first);
+            right = Math.Max(right, last);
+        }
+        if (bottom < 0) return default;
+        int x0 = Math.Max(0, (left / ss - 1) * ss), y0 = Math.Max(0, (top / ss - 1) * ss);
+        int x1 = Math.Min(w, (right / ss + 2) * ss), y1 = Math.Min(h, (bottom / ss + 2) * ss);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Shelf packing: left to right along a shelf, a new shelf below when the row is full.</summary>
