@@ -40,38 +40,47 @@ public sealed class UIRect : Component
     {
         get
         {
-            Vector2 pMin, pSize;
             var parent = ParentRect;
-            if (parent != null) (pMin, pSize) = parent.LocalRect;
-            else { pMin = Vector2.Zero; pSize = Canvas?.Size ?? Canvas.ReferenceSize; }
-            var boxMin = pMin + pSize * anchorMin;
-            var boxMax = pMin + pSize * anchorMax;
-            var size = boxMax - boxMin + sizeDelta;
-            var pivotPos = Vector2.Lerp(boxMin, boxMax, pivot) + anchoredPosition;
-            return (pivotPos - size * pivot, size);
+            if (parent != null)
+            {
+                var (pMin, pSize) = parent.LocalRect;
+                return LocalRectIn(pMin, pSize);
+            }
+            return LocalRectIn(Vector2.Zero, Canvas?.Size ?? Canvas.ReferenceSize);
         }
+    }
+
+    /// <summary>
+    /// The unscaled rectangle inside its parent's (the canvas's where the parent has no rectangle): a walk down
+    /// from the canvas, which knows the parent's already, lays out each element once instead of once per
+    /// descendant.
+    /// </summary>
+    public (Vector2 min, Vector2 size) LocalRectIn(Vector2 pMin, Vector2 pSize)
+    {
+        var boxMin = pMin + pSize * anchorMin;
+        var boxMax = pMin + pSize * anchorMax;
+        var size = boxMax - boxMin + sizeDelta;
+        var pivotPos = Vector2.Lerp(boxMin, boxMax, pivot) + anchoredPosition;
+        return (pivotPos - size * pivot, size);
     }
 
     public Vector2 Size => LocalRect.size;
 
     /// <summary>The pivot in canvas units, before any scaling.</summary>
-    public Vector2 LocalPivot
-    {
-        get
-        {
-            var (min, size) = LocalRect;
-            return min + size * pivot;
-        }
-    }
+    public Vector2 LocalPivot => PivotIn(LocalRect);
+
+    /// <summary>The pivot of the element laid out at <paramref name="local"/>.</summary>
+    public Vector2 PivotIn((Vector2 min, Vector2 size) local) => local.min + local.size * pivot;
+
+    /// <summary>A point scaled by <paramref name="scale"/> (x and y) about <paramref name="pivot"/>: one element's scale.</summary>
+    public static Vector2 ScaleAbout(Vector2 p, Vector2 pivot, Vector3 scale) => pivot + (p - pivot) * new Vector2(scale.X, scale.Y);
 
     /// <summary>Maps a point of this element's unscaled layout through the scales of it and its ancestors.</summary>
     public Vector2 ApplyScales(Vector2 p, bool includeSelf = true)
     {
         for (var r = includeSelf ? this : ParentRect; r != null; r = r.ParentRect)
         {
-            var s = r.transform.localScale;
-            var piv = r.LocalPivot;
-            p = piv + (p - piv) * new Vector2(s.X, s.Y);
+            p = ScaleAbout(p, r.LocalPivot, r.transform.localScale);
         }
         return p;
     }
@@ -102,12 +111,18 @@ public sealed class UIRect : Component
         get
         {
             var (min, size) = LocalRect;
-            var a = ApplyScales(min) * CanvasScale;
-            var b = ApplyScales(min + size) * CanvasScale;
-            float h = Engine.Screen?.height ?? Canvas.ReferenceSize.Y;
-            var lo = new Vector2(MathF.Min(a.X, b.X), h - MathF.Max(a.Y, b.Y));
-            return (lo, new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)));
+            return ToScreen(ApplyScales(min), ApplyScales(min + size), CanvasScale);
         }
+    }
+
+    /// <summary>The window rectangle (y down) between two corners given in scaled canvas units.</summary>
+    public static (Vector2 min, Vector2 size) ToScreen(Vector2 a, Vector2 b, float canvasScale)
+    {
+        a *= canvasScale;
+        b *= canvasScale;
+        float h = Engine.Screen?.height ?? Canvas.ReferenceSize.Y;
+        var lo = new Vector2(MathF.Min(a.X, b.X), h - MathF.Max(a.Y, b.Y));
+        return (lo, new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)));
     }
 
     public bool ContainsScreenPoint(Vector2 pixelsYDown)

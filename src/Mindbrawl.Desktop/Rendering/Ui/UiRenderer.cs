@@ -86,7 +86,11 @@ public sealed class UiRenderer : IDisposable
         cache.BeginFrame();
         textFields.Clear();
         foreach (var c in canvasList.Shown(world))
-            DrawTree(c.gameObject, Look.None, c.scaleFactor, false);
+        {
+            var size = c.Size;
+            above.Clear();
+            DrawTree(c.gameObject, new Parts(c.gameObject), Look.None, c.scaleFactor, false, new Frame(Vector2.Zero, size, 0), size);
+        }
         cache.Direct();
         foreach (var field in textFields) DrawTextField(field);
         cache.Fill(fillOne);
@@ -95,66 +99,141 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void DrawTree(SceneObject o, Look look, float canvasScale, bool insidePressedKey)
+    /// <summary>The components of an element the interface draws from, found in one look through its components.</summary>
+    struct Parts
+    {
+        public UIRect rect;
+        public UIImage image;
+        public UIText label;
+        public UIDimmed dim;
+        public UIButton button;
+        public Animator animator;
+        public Mindbrawl.UI.AnimatorSelectLine idle;
+        public UITextField field;
+
+        public Parts(SceneObject o)
+        {
+            this = default;
+            var all = o.Components;
+            for (int i = 0; i < all.Count; i++)
+            {
+                switch (all[i])
+                {
+                    case UIRect r: rect ??= r; break;
+                    case UIImage m: image ??= m; break;
+                    case UIText t: label ??= t; break;
+                    case UIDimmed d: dim ??= d; break;
+                    case UIButton b: button ??= b; break;
+                    case Animator a: animator ??= a; break;
+                    case Mindbrawl.UI.AnimatorSelectLine l: idle ??= l; break;
+                    case UITextField f: field ??= f; break;
+                }
+            }
+        }
+
+        public readonly bool PressedKey => image?.sprite == "key_pressed";
+    }
+
+    /// <summary>
+    /// Where an element's rectangle hangs from, as the walk down from the canvas finds it: the parent's layout
+    /// rectangle (the canvas's where the parent has none), and from <see cref="from"/> on in <see cref="above"/>
+    /// the pivots and scales of the unbroken line of rectangles above it, nearest last. Each element is so
+    /// laid out once a frame, not again for every descendant.
+    /// </summary>
+    readonly struct Frame
+    {
+        public readonly Vector2 min, size;
+        public readonly int from;
+
+        public Frame(Vector2 min, Vector2 size, int from) { this.min = min; this.size = size; this.from = from; }
+    }
+
+    readonly List<(Vector2 pivot, Vector3 scale)> above = new();
+
+    /// <summary>An element's window rectangle (as <see cref="UIRect.ScreenRect"/>) and the scale of its line of rectangles.</summary>
+    (Rectangle own, float chainScale, Frame children) Place(UIRect rect, in Frame parent, float canvasScale)
+    {
+        var local = rect.LocalRectIn(parent.min, parent.size);
+        var pivot = rect.PivotIn(local);
+        var scale = rect.transform.localScale;
+        var a = UIRect.ScaleAbout(local.min, pivot, scale);
+        var b = UIRect.ScaleAbout(local.min + local.size, pivot, scale);
+        float k = MathF.Abs(scale.Y);
+        for (int i = above.Count - 1; i >= parent.from; i--)
+        {
+            var (p, s) = above[i];
+            a = UIRect.ScaleAbout(a, p, s);
+            b = UIRect.ScaleAbout(b, p, s);
+            k *= MathF.Abs(s.Y);
+        }
+        var (min, size) = UIRect.ToScreen(a, b, canvasScale);
+        above.Add((pivot, scale));
+        return (new Rectangle(min.X, min.Y, size.X, size.Y), k, new Frame(local.min, local.size, parent.from));
+    }
+
+    void DrawTree(SceneObject o, in Parts parts, Look look, float canvasScale, bool insidePressedKey, in Frame frame, Vector2 canvasSize)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
-        var dim = o.GetComponent<UIDimmed>();
+        var dim = parts.dim;
         if (dim != null && dim.enabled) look = look.Dimmed(dim.shade, dim.alpha);
-        var rect = o.GetComponent<UIRect>();
-        var image = o.GetComponent<UIImage>();
-        bool pressedKey = image?.sprite == "key_pressed";
+        var rect = parts.rect;
+        var image = parts.image;
+        bool pressedKey = parts.PressedKey;
+        // Children of an element without a rectangle are laid out in the canvas, with no scales above.
+        var inner = new Frame(Vector2.Zero, canvasSize, above.Count);
         if (rect != null)
         {
-            var (min, size) = rect.ScreenRect;
-            var own = new Rectangle(min.X, min.Y, size.X, size.Y);
+            (var own, float chainScale, inner) = Place(rect, frame, canvasScale);
             var centre = Centre(own);
 
-            var button = o.GetComponent<UIButton>();
+            var button = parts.button;
             // Whole-screen tap areas (the start panel) do not shrink: only real buttons press.
             bool small = own.Width * own.Height < 0.5f * Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
             if (button != null && small && !pressedKey && button.interactable && (button.isPressed || now - button.lastPressed < PressLook))
                 look = look.About(centre, 0.93f, 0.82f);
 
-            var animator = o.GetComponent<Animator>();
+            var animator = parts.animator;
             if (animator != null && Engine.Time != null)
             {
                 double since = animator.SinceTrigger(AnimatorParameters.IsActive);
                 if (since >= 0 && since < PopLength) look = look.About(centre, Pop((float)since));
             }
 
-            var idle = o.GetComponent<Mindbrawl.UI.AnimatorSelectLine>();
+            var idle = parts.idle;
             if (idle != null && idle.selectedLine > 0) look = Idle(look, own, idle);
 
             var drawn = look.Map(own);
-            float k = ChainScale(rect) * look.scale;
-            float unit = canvasScale * k;
+            float k = chainScale * look.scale;
             if (image != null) DrawImage(image, rect, drawn, canvasScale, k, look, o);
-            var label = o.GetComponent<UIText>();
+            var label = parts.label;
             if (label != null && !insidePressedKey) DrawText(label, drawn, canvasScale, k, look);
             // Typing fields go over every canvas, after the rest is drawn.
-            var field = o.GetComponent<UITextField>();
-            if (field != null) textFields.Add(field);
+            if (parts.field != null) textFields.Add(parts.field);
         }
 
         var children = o.transform.Children;
-        if (children.Count == 0) return;
         List<SceneObject> later = null;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].sceneObject;
+            if (child.IsDestroyed || !child.ActiveSelf) continue;
+            var childParts = new Parts(child);
             // A held key pops up over its neighbours, so it is drawn after them.
-            if (child.GetComponent<UIImage>()?.sprite == "key_pressed")
+            if (childParts.PressedKey)
             {
                 later ??= deferredPool.Count > 0 ? deferredPool.Pop() : new List<SceneObject>();
                 later.Add(child);
                 continue;
             }
-            DrawTree(child, look, canvasScale, insidePressedKey || pressedKey);
+            DrawTree(child, childParts, look, canvasScale, insidePressedKey || pressedKey, inner, canvasSize);
         }
-        if (later == null) return;
-        foreach (var child in later) DrawTree(child, look, canvasScale, true);
-        later.Clear();
-        deferredPool.Push(later);
+        if (later != null)
+        {
+            foreach (var child in later) DrawTree(child, new Parts(child), look, canvasScale, true, inner, canvasSize);
+            later.Clear();
+            deferredPool.Push(later);
+        }
+        if (rect != null) above.RemoveAt(above.Count - 1);
     }
 
     const double IdleCycle = 1.6; // seconds of one idle line
@@ -180,13 +259,6 @@ public sealed class UiRenderer : IDisposable
         if (t < up) return 0.7f + 0.55f * (t / up);
         float k = (t - up) / (float)(PopLength - up);
         return 1.25f - 0.25f * (1f - (1f - k) * (1f - k));
-    }
-
-    static float ChainScale(UIRect r)
-    {
-        float k = 1f;
-        for (var x = r; x != null; x = x.ParentRect) k *= MathF.Abs(x.transform.localScale.Y);
-        return k;
     }
 
     static Color Colour(Rgba c, Look look)
