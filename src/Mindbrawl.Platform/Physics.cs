@@ -195,7 +195,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < statics.Count; i++)
         {
             var s = statics[i];
-            if (s.gameObject == c.gameObject) continue;
+            if (s.gameObject == c.gameObject || FarFrom(s, a + shift, e + shift, r)) continue;
             float best = 0f;
             Vector3 normal = Vector3.Zero;
             for (int end = 0; end < 2; end++)
@@ -222,6 +222,19 @@ public sealed class PhysicsWorld
             if (normal.Y > 0.5f) grounded = true;
         }
         return shift;
+    }
+
+    /// <summary>
+    /// True when the swept ball lies clearly outside the box's world bounds, so that no end of it can sink in.
+    /// The margin outgrows the rounding of the exact test, which then would have found the same.
+    /// </summary>
+    static bool FarFrom(Collider box, Vector3 a, Vector3 e, float r)
+    {
+        float m = r + 0.01f + 1e-4f * Collider.MaxAbs(Vector3.Max(Vector3.Abs(a), Vector3.Abs(e)));
+        var lo = Vector3.Min(a, e) - new Vector3(m);
+        var hi = Vector3.Max(a, e) + new Vector3(m);
+        return hi.X < box.wMin.X || lo.X > box.wMax.X || hi.Y < box.wMin.Y || lo.Y > box.wMax.Y
+               || hi.Z < box.wMin.Z || lo.Z > box.wMax.Z;
     }
 
     // --- triggers -----------------------------------------------------------------------------------

@@ -201,6 +201,31 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(220, Host.world.Physics.TriggerPairCount);
     }
 
+    /// <summary>
+    /// A ball dropped near the corner of a turned platform rests on it where the platform is, and falls past
+    /// it where only the platform's bounds reach.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 2.3f, 2.3f, true)]
+    [InlineData(0f, 2.7f, 2.7f, false)]
+    [InlineData(45f, 1.6f, 1.6f, true)]
+    [InlineData(45f, 2.3f, 2.3f, false)] // inside the turned platform's bounds, past its corner
+    [InlineData(45f, 3.2f, 0f, true)]    // on the turned platform, outside where it would be unturned
+    [InlineData(30f, 1.5f, 1.5f, true)]
+    public void ABallRestsOnATurnedPlatformOnlyWhereItReallyIs(float yaw, float x, float z, bool rests)
+    {
+        var platform = new SceneObject("platform");
+        platform.transform.rotation = Transform.Euler(new Vector3(0f, yaw, 0f));
+        platform.AddComponent(new BoxCollider { size = new Vector3(5f, 1f, 5f), center = new Vector3(0f, -0.5f, 0f) });
+        var ball = new SceneObject("ball");
+        ball.transform.position = new Vector3(x, 2f, z);
+        ball.AddComponent(new Rigidbody());
+        ball.AddComponent(new SphereCollider { radius = 0.25f });
+        Host.RunFrames(60);
+        if (rests) Assert.Equal(0.25f, ball.transform.position.Y, 2);
+        else Assert.True(ball.transform.position.Y < -1f, $"the ball stands at {ball.transform.position}");
+    }
+
     [Fact]
     public void FallingBodyComesToRestOnGroundAndFallsPastItsEdge()
     {
