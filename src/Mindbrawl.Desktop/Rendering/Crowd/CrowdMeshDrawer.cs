@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Mindbrawl.Desktop.Rendering.Crowd;
@@ -64,12 +66,7 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         // poses the crowd and runs its vertices, instead of all of it waiting for the end of the frame.
         if (figures.Length >= FlushFromFigures) GlFlush.Now();
         Span<FigureBox> boxes = stackalloc FigureBox[FigureRig.BoxCount];
-        // Per box: the vertex written for each of its eight corners (bit 0 +x, bit 1 +y, bit 2 +z), how many
-        // seen faces use it, and up to three seen faces as four corners counter-clockwise plus a colour.
-        Span<int> vertexOf = stackalloc int[8];
-        Span<int> uses = stackalloc int[8];
-        Span<int> faceCorners = stackalloc int[12];
-        Span<uint> faceColour = stackalloc uint[3];
+        uint* faceColour = stackalloc uint[3];
         CrowdView view = CrowdView.Current();
         bool ortho = view.ortho;
         Vector3 eye = view.eye;
@@ -90,46 +87,20 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
             if (fig.scale <= 0f) continue;
             // A sphere round the feet that holds the figure in any pose, fallen flat included.
             if (!view.Sees(Mirror(fig.position), FigureRig.Reach * fig.scale)) continue;
-            FigureRig.Build(fig, mirrorZ, boxes);
+            CrowdPose.Build(fig, mirrorZ, boxes);
             for (int b = 0; b < FigureRig.BoxCount; b++)
             {
                 ref FigureBox box = ref boxes[b];
                 Vector3 toBox = ortho ? look : box.center - eye;
-                int faces = 0;
-                uses.Clear();
-                for (int axis = 0; axis < 3; axis++)
-                {
-                    Vector3 a;
-                    int ua, va;
-                    switch (axis)
-                    {
-                        case 0: a = box.axisX; ua = 1; va = 2; break;
-                        case 1: a = box.axisY; ua = 2; va = 0; break;
-                        default: a = box.axisZ; ua = 0; va = 1; break;
-                    }
-                    // Of the two faces along an axis the camera sees at most one: the +a face when
-                    // dot(a, centre + a − eye) < 0, the −a face when dot(−a, centre − a − eye) < 0.
-                    float d = Vector3.Dot(a, toBox);
-                    float aa = ortho ? 0f : a.LengthSquared();
-                    float sign;
-                    if (d + aa < 0f) sign = 1f;
-                    else if (aa - d < 0f) sign = -1f;
-                    else continue;
-                    if (axis == 1 && sign > 0f && box.hideTop) continue;
-
-                    float lit = sign * Vector3.Dot(a, toLight) / MathF.Sqrt(a.LengthSquared());
-                    faceColour[faces] = Shade(box.color, Ambient + Diffuse * MathF.Max(0f, lit));
-                    // (u × v)·a > 0 for each of the pairs above, so corners (−u −v), (+u −v), (+u +v), (−u +v)
-                    // go counter-clockwise seen from outside the +a face; swapping u and v turns them for −a.
-                    int ab = sign > 0f ? 1 << axis : 0;
-                    int u = 1 << ua, v = 1 << va;
-                    if (sign < 0f) (u, v) = (v, u);
-                    Span<int> q = faceCorners.Slice(faces * 4, 4);
-                    q[0] = ab; q[1] = ab | u; q[2] = ab | u | v; q[3] = ab | v;
-                    for (int k = 0; k < 4; k++) uses[q[k]]++;
-                    faces++;
-                }
-                if (faces == 0) continue;
+                // Of the two faces along an axis the camera sees at most one: the +a face when
+                // dot(a, centre + a − eye) < 0, the −a face when dot(−a, centre − a − eye) < 0.
+                int seen = Seen(box.axisX, toBox, ortho, box.color, faceColour, 0)
+                    + 3 * Seen(box.axisY, toBox, ortho, box.color, faceColour, 1)
+                    + 9 * Seen(box.axisZ, toBox, ortho, box.color, faceColour, 2);
+                if (box.hideTop && seen % 9 / 3 == 1) seen -= 3;
+                BoxFaces* faces = BoxFaces.Of + seen;
+                int n = faces->vertexCount;
+                if (n == 0) continue;
 
                 if (verts + 7 > ChunkVertices)
                 {
@@ -144,40 +115,39 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
                     ip = (ushort*)chunks[chunk].Indices;
                 }
 
-                // Faces meeting at an edge or a corner share its vertices. Colours stay flat: a triangle takes
-                // its last vertex's colour, and each face ends both its triangles on a corner no other seen
-                // face uses (the one across from the shared corner), which carries that face's colour.
-                vertexOf.Fill(-1);
-                for (int f = 0; f < faces; f++)
+                for (int k = 0; k < n; k++)
                 {
-                    Span<int> q = faceCorners.Slice(f * 4, 4);
-                    int own = 0;
-                    while (uses[q[own]] != 1) own++;
-                    for (int k = 0; k < 4; k++)
-                    {
-                        int c = q[k];
-                        if (vertexOf[c] >= 0) continue;
-                        vertexOf[c] = verts;
-                        *vp++ = box.center
-                            + ((c & 1) != 0 ? box.axisX : -box.axisX)
-                            + ((c & 2) != 0 ? box.axisY : -box.axisY)
-                            + ((c & 4) != 0 ? box.axisZ : -box.axisZ);
-                        *cp++ = faceColour[f];
-                        verts++;
-                    }
-                    ushort p0 = (ushort)vertexOf[q[(own + 2) & 3]];
-                    ushort p1 = (ushort)vertexOf[q[(own + 3) & 3]];
-                    ushort p2 = (ushort)vertexOf[q[own]];
-                    ushort p3v = (ushort)vertexOf[q[(own + 1) & 3]];
-                    ip[0] = p0; ip[1] = p1; ip[2] = p2;
-                    ip[3] = p3v; ip[4] = p0; ip[5] = p2;
-                    ip += 6;
-                    indices += 6;
+                    *vp++ = box.center + faces->x[k] * box.axisX + faces->y[k] * box.axisY + faces->z[k] * box.axisZ;
+                    *cp++ = faceColour[faces->face[k]];
                 }
+                int m = faces->indexCount;
+                for (int k = 0; k < m; k++) ip[k] = (ushort)(verts + faces->index[k]);
+                ip += m;
+                indices += m;
+                verts += n;
             }
         }
         if (verts > 0) Flush(chunk, verts, indices);
         LastVertexCount = total + verts;
+    }
+
+    /// <summary>
+    /// Which face along half-axis <paramref name="a"/> the camera sees: 0 none, 1 the +a face, 2 the −a face;
+    /// a seen face's lit colour goes into <paramref name="colours"/>[<paramref name="axis"/>].
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    int Seen(Vector3 a, Vector3 toBox, bool ortho, Color color, uint* colours, int axis)
+    {
+        float d = Vector3.Dot(a, toBox);
+        float aa = ortho ? 0f : a.LengthSquared();
+        float sign;
+        int seen;
+        if (d + aa < 0f) { sign = 1f; seen = 1; }
+        else if (aa - d < 0f) { sign = -1f; seen = 2; }
+        else return 0;
+        float lit = sign * Vector3.Dot(a, toLight) / MathF.Sqrt(a.LengthSquared());
+        colours[axis] = Shade(color, Ambient + Diffuse * MathF.Max(0f, lit));
+        return seen;
     }
 
     void Flush(int chunk, int verts, int indices)
@@ -213,6 +183,81 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         uint g = (uint)Math.Min(255f, c.G * k);
         uint b = (uint)Math.Min(255f, c.B * k);
         return r | (g << 8) | (b << 16) | ((uint)c.A << 24);
+    }
+
+    /// <summary>
+    /// The vertices and triangles of a box for each set of faces the camera sees (per axis none, + or −, the x axis
+    /// counting ones, y threes and z nines). Faces meeting at an edge or a corner share its vertices. Colours stay
+    /// flat: a triangle takes its last vertex's colour, and each face ends both its triangles on a corner no other
+    /// seen face uses (the one across from the shared corner), which carries that face's colour.
+    /// </summary>
+    internal struct BoxFaces
+    {
+        public int vertexCount, indexCount;
+        /// <summary>Per vertex: the corner as ±1 along each axis, and the axis whose face colours it.</summary>
+        public fixed float x[7], y[7], z[7];
+        public fixed byte face[7];
+        public fixed byte index[18];
+
+        /// <summary>All 27, kept off the managed heap so that the drawer reads them through a plain pointer.</summary>
+        public static readonly BoxFaces* Of = Build();
+
+        static BoxFaces* Build()
+        {
+            var all = (BoxFaces*)NativeMemory.AllocZeroed(27, (nuint)sizeof(BoxFaces));
+            Span<int> corners = stackalloc int[12];
+            Span<int> axes = stackalloc int[3];
+            Span<int> uses = stackalloc int[8];
+            Span<int> vertexOf = stackalloc int[8];
+            for (int seen = 1; seen < 27; seen++)
+            {
+                ref BoxFaces f = ref all[seen];
+                int faces = 0;
+                uses.Clear();
+                for (int axis = 0, code = seen; axis < 3; axis++, code /= 3)
+                {
+                    if (code % 3 == 0) continue;
+                    bool plus = code % 3 == 1;
+                    int ua = (axis + 1) % 3, va = (axis + 2) % 3;
+                    // (u × v)·a > 0 for these pairs, so corners (−u −v), (+u −v), (+u +v), (−u +v) go
+                    // counter-clockwise seen from outside the +a face; swapping u and v turns them for −a.
+                    int ab = plus ? 1 << axis : 0;
+                    int u = 1 << ua, v = 1 << va;
+                    if (!plus) (u, v) = (v, u);
+                    Span<int> q = corners.Slice(faces * 4, 4);
+                    q[0] = ab; q[1] = ab | u; q[2] = ab | u | v; q[3] = ab | v;
+                    for (int k = 0; k < 4; k++) uses[q[k]]++;
+                    axes[faces++] = axis;
+                }
+                vertexOf.Fill(-1);
+                for (int k = 0; k < faces; k++)
+                {
+                    Span<int> q = corners.Slice(k * 4, 4);
+                    int own = 0;
+                    while (uses[q[own]] != 1) own++;
+                    for (int j = 0; j < 4; j++)
+                    {
+                        int c = q[j];
+                        if (vertexOf[c] >= 0) continue;
+                        int n = f.vertexCount++;
+                        vertexOf[c] = n;
+                        f.x[n] = (c & 1) != 0 ? 1f : -1f;
+                        f.y[n] = (c & 2) != 0 ? 1f : -1f;
+                        f.z[n] = (c & 4) != 0 ? 1f : -1f;
+                        f.face[n] = (byte)axes[k];
+                    }
+                    int at = f.indexCount;
+                    f.index[at] = (byte)vertexOf[q[(own + 2) & 3]];
+                    f.index[at + 1] = (byte)vertexOf[q[(own + 3) & 3]];
+                    f.index[at + 2] = (byte)vertexOf[q[own]];
+                    f.index[at + 3] = (byte)vertexOf[q[(own + 1) & 3]];
+                    f.index[at + 4] = f.index[at];
+                    f.index[at + 5] = f.index[at + 2];
+                    f.indexCount += 6;
+                }
+            }
+            return all;
+        }
     }
 
     public void Dispose()

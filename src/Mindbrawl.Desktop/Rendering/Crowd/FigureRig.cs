@@ -26,17 +26,19 @@ internal static class FigureRig
     /// <summary>Farthest any box reaches from the feet, in any pose, at scale 1.</summary>
     public const float Reach = 2.1f;
 
-    const float HipY = 0.80f;
-    static readonly Vector3 LegHalf = new(0.09f, 0.40f, 0.09f);
-    static readonly Vector3 BodyHalf = new(0.13f, 0.31f, 0.22f);
-    static readonly Vector3 HeadHalf = new(0.18f, 0.18f, 0.18f);
-    static readonly Vector3 ArmHalf = new(0.07f, 0.31f, 0.07f);
-    const float LegSide = 0.11f;
-    const float ShoulderUp = 0.56f;
-    const float ShoulderSide = 0.30f;
+    internal const float HipY = 0.80f;
+    internal static readonly Vector3 LegHalf = new(0.09f, 0.40f, 0.09f);
+    internal static readonly Vector3 BodyHalf = new(0.13f, 0.31f, 0.22f);
+    internal static readonly Vector3 HeadHalf = new(0.18f, 0.18f, 0.18f);
+    internal static readonly Vector3 ArmHalf = new(0.07f, 0.31f, 0.07f);
+    internal const float LegSide = 0.11f;
+    internal const float ShoulderUp = 0.56f;
+    internal const float ShoulderSide = 0.30f;
+    /// <summary>Centres of the body and the head above the hips, and of an arm below its shoulder, unposed.</summary>
+    internal const float BodyUp = 0.30f, HeadUp = 0.79f, ArmDown = 0.29f;
 
     /// <summary>Limb and body angles of one pose at one moment.</summary>
-    struct Angles
+    internal struct Angles
     {
         public float bodyPitch;   // whole figure about its feet, positive falls backwards
         public float lift;
@@ -64,12 +66,12 @@ internal static class FigureRig
         boxes[1] = Place(hip + new Vector3(0f, 0f, -LegSide), Limb(a.legR, a.legSpread, -1f), new Vector3(0f, -LegHalf.Y, 0f), LegHalf, body, origin, legs);
         boxes[0].hideTop = true;
         boxes[1].hideTop = true;
-        boxes[2] = Place(hip, upper, new Vector3(0f, 0.30f, 0f), BodyHalf, body, origin, c);
-        boxes[3] = Place(hip, upper, new Vector3(0f, 0.79f, 0f), HeadHalf, body, origin, head);
+        boxes[2] = Place(hip, upper, new Vector3(0f, BodyUp, 0f), BodyHalf, body, origin, c);
+        boxes[3] = Place(hip, upper, new Vector3(0f, HeadUp, 0f), HeadHalf, body, origin, head);
         Vector3 shoulderL = hip + Vector3.TransformNormal(new Vector3(0f, ShoulderUp, ShoulderSide), upper);
         Vector3 shoulderR = hip + Vector3.TransformNormal(new Vector3(0f, ShoulderUp, -ShoulderSide), upper);
-        boxes[4] = Place(shoulderL, Limb(a.armL, a.armSpreadL, 1f) * upper, new Vector3(0f, -0.29f, 0f), ArmHalf, body, origin, c);
-        boxes[5] = Place(shoulderR, Limb(a.armR, a.armSpreadR, -1f) * upper, new Vector3(0f, -0.29f, 0f), ArmHalf, body, origin, c);
+        boxes[4] = Place(shoulderL, Limb(a.armL, a.armSpreadL, 1f) * upper, new Vector3(0f, -ArmDown, 0f), ArmHalf, body, origin, c);
+        boxes[5] = Place(shoulderR, Limb(a.armR, a.armSpreadR, -1f) * upper, new Vector3(0f, -ArmDown, 0f), ArmHalf, body, origin, c);
 
         if (mirrorZ)
         {
@@ -86,7 +88,7 @@ internal static class FigureRig
         }
     }
 
-    static Angles Pose(FigurePose pose, float t)
+    internal static Angles Pose(FigurePose pose, float t)
     {
         Angles a = default;
         a.armSpreadL = a.armSpreadR = 0.08f;
@@ -194,7 +196,7 @@ internal static class FigureRig
         return b;
     }
 
-    static Color Tint(Color c, float k, int add) => new(
+    internal static Color Tint(Color c, float k, int add) => new(
         (byte)Math.Min(255, (int)(c.R * k) + add),
         (byte)Math.Min(255, (int)(c.G * k) + add),
         (byte)Math.Min(255, (int)(c.B * k) + add),
