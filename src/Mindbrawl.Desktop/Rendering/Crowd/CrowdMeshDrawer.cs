@@ -85,12 +85,17 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         {
             ref readonly FigureInstance fig = ref figures[i];
             if (fig.scale <= 0f) continue;
-            // A sphere round the feet that holds the figure in any pose, fallen flat included.
-            if (!view.Sees(Mirror(fig.position), FigureRig.Reach * fig.scale)) continue;
+            // A sphere round the feet that holds the figure in any pose, fallen flat included; a figure on the
+            // edge of the view has its boxes tried one by one, since every vertex sent costs even off screen.
+            float reach = FigureRig.Reach * fig.scale;
+            Vector3 feet = Mirror(fig.position);
+            if (!view.Sees(feet, reach)) continue;
+            bool edge = !view.Holds(feet, reach);
             CrowdPose.Build(fig, mirrorZ, boxes);
             for (int b = 0; b < FigureRig.BoxCount; b++)
             {
                 ref FigureBox box = ref boxes[b];
+                if (edge && !view.SeesBox(box.center, box.axisX, box.axisY, box.axisZ)) continue;
                 Vector3 toBox = ortho ? look : box.center - eye;
                 // Of the two faces along an axis the camera sees at most one: the +a face when
                 // dot(a, centre + a − eye) < 0, the −a face when dot(−a, centre − a − eye) < 0.

@@ -41,6 +41,28 @@ internal struct CrowdView
 
     static Vector4 Plane(Vector4 p) => p / new Vector3(p.X, p.Y, p.Z).Length();
 
+    /// <summary>True when the whole sphere lies inside the frustum.</summary>
+    public readonly bool Holds(Vector3 c, float radius)
+    {
+        var p = new Vector4(c, 1f);
+        return Vector4.Dot(left, p) > radius && Vector4.Dot(right, p) > radius
+            && Vector4.Dot(bottom, p) > radius && Vector4.Dot(top, p) > radius
+            && Vector4.Dot(near, p) > radius && Vector4.Dot(far, p) > radius;
+    }
+
+    /// <summary>True when a box (centre and half-extent axes) reaches into the frustum.</summary>
+    public readonly bool SeesBox(Vector3 c, Vector3 a0, Vector3 a1, Vector3 a2) =>
+        Reaches(left, c, a0, a1, a2) && Reaches(right, c, a0, a1, a2) && Reaches(bottom, c, a0, a1, a2)
+        && Reaches(top, c, a0, a1, a2) && Reaches(near, c, a0, a1, a2) && Reaches(far, c, a0, a1, a2);
+
+    /// <summary>Part of the box lies on the inner side of the plane: its centre is nearer than its reach along the normal.</summary>
+    static bool Reaches(Vector4 plane, Vector3 c, Vector3 a0, Vector3 a1, Vector3 a2)
+    {
+        var n = new Vector3(plane.X, plane.Y, plane.Z);
+        float reach = MathF.Abs(Vector3.Dot(n, a0)) + MathF.Abs(Vector3.Dot(n, a1)) + MathF.Abs(Vector3.Dot(n, a2));
+        return Vector3.Dot(n, c) + plane.W > -reach;
+    }
+
     public readonly bool Sees(Vector3 c, float radius)
     {
         var p = new Vector4(c, 1f);
