@@ -355,6 +355,7 @@ public sealed class PlayerManager : Component
         if (animator != null) animator.enabled = animatorOpen;
         if (ragdollEnabled) return;
         ragdollEnabled = true;
+        if (rigidbodies.Count == 0) MakeRagdoll();
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
@@ -363,6 +364,18 @@ public sealed class PlayerManager : Component
             rb.angularVelocity = Vector3.Zero;
             if (i < colliders.Count) colliders[i].enabled = true;
         }
+    }
+
+    /// <summary>
+    /// The one-body ragdoll on the body, the shape of the character's own collider: made the first time the
+    /// character goes limp, so that a crowd on its feet carries none.
+    /// </summary>
+    void MakeRagdoll()
+    {
+        if (animator == null || ownCollider is not CapsuleCollider own) return;
+        var body = animator.gameObject;
+        rigidbodies.Add(body.AddComponent(new Rigidbody { isKinematic = true, mass = 3f, angularDrag = 1f }));
+        colliders.Add(body.AddComponent(new CapsuleCollider { radius = own.radius, height = own.height, center = own.center, enabled = false }));
     }
 
     /// <summary>The ragdoll's bodies are loose (the character fell or died).</summary>

@@ -10,8 +10,8 @@ namespace Mindbrawl.Scenes;
 /// 1 Skinny, 2 Fat, 3 Alien (the special characters in unlock order), and the team materials indexed by
 /// <see cref="PlayerType"/>.
 /// A character is a root (agent, own kinematic body and collider on layer 6, the character logic) with a
-/// body below it that carries the figure, the animation controller and the one-body ragdoll, helmets over
-/// its head and a death burst. Every component is paid for each frame by every member of a crowd, so the
+/// body below it that carries the figure and the animation controller (and the one-body ragdoll, once it
+/// goes limp), helmets over its head and a death burst. Every component is paid for each frame by every member of a crowd, so the
 /// template carries only what a battle uses.
 /// </summary>
 public static class CharacterTemplates
@@ -92,8 +92,8 @@ public static class CharacterTemplates
         })
             animator.SetBool(p, false);
         var skin = new SkinnedMesh { visual = body.visual };
-        body.AddComponent(new Rigidbody { isKinematic = true, mass = 3f, angularDrag = 1f });
-        body.AddComponent(new CapsuleCollider { radius = radius, height = height, center = new Vector3(0f, height * 0.5f, 0f), enabled = false });
+        // The one-body ragdoll is made when the character goes limp (PlayerManager.EnableRagdoll): physics
+        // would otherwise walk a switched-off collider and a still body of every character every frame.
 
         var death = Child("DeathParticle", root.transform, new Vector3(0f, height * 0.5f, 0f));
         death.AddComponent(new ParticleEffect { count = 24, speed = 4f, lifetime = 1f, size = 0.2f });
