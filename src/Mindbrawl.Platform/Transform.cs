@@ -51,8 +51,14 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * localScale, localRotation) + localPosition;
-        return parent == null ? p : parent.TransformPoint(p);
+        var p = local;
+        for (var t = this; t != null; t = t.parent)
+        {
+            // Most parents (the wall, spawn points, platforms) only shift their children: the same sum, less work.
+            if (t.localRotation == Quaternion.Identity && t.localScale == Vector3.One) p += t.localPosition;
+            else p = Vector3.Transform(p * t.localScale, t.localRotation) + t.localPosition;
+        }
+        return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
