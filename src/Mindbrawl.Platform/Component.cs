@@ -15,7 +15,8 @@ public abstract class Component
     // since the world and physics ask it of thousands of components a frame.
     bool activeAndEnabled;
     internal bool awoken, started;
-    internal readonly List<Routine> routines = new();
+    // Made with the first routine: most components never start one, and a crowd has thousands of components.
+    internal List<Routine>? routines;
 
     internal void Attach(SceneObject owner)
     {
@@ -69,7 +70,7 @@ public abstract class Component
             return r;
         }
         var world = gameObject.World ?? throw new InvalidOperationException($"{gameObject.name} is in no world, so it runs no routines");
-        routines.Add(r);
+        (routines ??= new()).Add(r);
         world.Routines.Add(r);
         r.MoveNext();
         return r;
@@ -83,6 +84,7 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
+        if (routines == null) return;
         for (int i = routines.Count - 1; i >= 0; i--) routines[i].Finish();
         routines.Clear();
     }

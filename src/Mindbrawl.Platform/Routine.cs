@@ -64,7 +64,7 @@ public sealed class Routine
         if (IsDone) return;
         IsDone = true;
         stack.Clear();
-        owner?.routines.Remove(this);
+        owner?.routines?.Remove(this);
     }
 
     /// <summary>Called once per frame by the world; resumes the routine when its wait is over.</summary>
