@@ -181,6 +181,12 @@ public sealed class NavigationWorld
     int[] parentSlot = new int[64];
     int[] cellOf = new int[64];
     int[] order = new int[64];
+    // Each agent's neighbours within reach, in the order the cells and rising index give them, found once
+    // for each pair; an agent with more than fit looks through the cells itself.
+    const int MaxListed = 16;
+    int[] near = new int[64 * MaxListed];
+    int[] nearCount = new int[64];
+    bool[] nearFull = new bool[64];
     // Per cell of the grid, side by side: how many agents, and one past the last of them in order (0: none
     // this step). Only the cells agents stand in are written, and they are zeroed again after the step, so a
     // wide, thin crowd costs as little as a packed one.
@@ -331,6 +337,8 @@ public sealed class NavigationWorld
         // No pair touches further apart than the reach, so most neighbours are passed over on their
         // distance alone (without radii below zero, or not numbers, which the reach does not bound).
         float reachSq = plainRadii ? reach * reach : float.PositiveInfinity;
+        bool listed = plainRadii && dt > 0f;
+        if (listed) FindNear(n, reachSq, w, h);
         var order = this.order;
         var pos = this.pos;
         var radii = this.radii;
@@ -359,42 +367,34 @@ public sealed class NavigationWorld
                 var wanted = step;
                 float want = step.Length();
                 int blocked = 0;
-                int cx = (int)((p.X - minX) / cell), cz = (int)((p.Z - minZ) / cell);
-                int x0 = Math.Max(0, cx - 1), x1 = Math.Min(w - 1, cx + 1);
-                int z1 = Math.Min(h - 1, cz + 1);
-                for (int gz = Math.Max(0, cz - 1); gz <= z1; gz++)
-                    for (int c = gz * w + x0, last = gz * w + x1; c <= last; c++)
+                if (listed && !nearFull[i])
+                {
+                    for (int k = i * MaxListed, last = k + nearCount[i]; k < last; k++)
                     {
-                        int end = spans[2 * c + 1] - 1;
-                        for (int o = end - spans[2 * c]; o < end; o++)
+                        int j = near[k];
+                        float ex = p.X - pos[j].X, ez = p.Z - pos[j].Z;
+                        Meet(i, j, ex, ez, ex * ex + ez * ez, a.radius, p.Y, dist, ref push, blockers, ref blocked);
+                    }
+                }
+                else
+                {
+                    int cx = (int)((p.X - minX) / cell), cz = (int)((p.Z - minZ) / cell);
+                    int x0 = Math.Max(0, cx - 1), x1 = Math.Min(w - 1, cx + 1);
+                    int z1 = Math.Min(h - 1, cz + 1);
+                    for (int gz = Math.Max(0, cz - 1); gz <= z1; gz++)
+                        for (int c = gz * w + x0, last = gz * w + x1; c <= last; c++)
                         {
-                            int j = order[o];
-                            float ex = p.X - pos[j].X, ez = p.Z - pos[j].Z;
-                            float d2 = ex * ex + ez * ez;
-                            if (d2 >= reachSq || j == i) continue;
-                            float rs = a.radius + radii[j];
-                            float touch = rs + ContactMargin;
-                            if (d2 >= touch * touch || MathF.Abs(p.Y - pos[j].Y) > 2f) continue;
-                            float d = MathF.Sqrt(d2);
-                            if (d < 1e-4f)
+                            int end = spans[2 * c + 1] - 1;
+                            for (int o = end - spans[2 * c]; o < end; o++)
                             {
-                                // Two on the very same spot: part them along a fixed angle of the pair.
-                                float ang = (i < j ? i : j) * 2.39996f + (i < j ? 0f : MathF.PI);
-                                push += new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang)) * (rs * 0.5f);
-                                continue;
-                            }
-                            var away = new Vector3(ex / d, 0f, ez / d);
-                            // Never walk into someone under way: crowds queue instead of squeezing. Someone
-                            // settled at its goal is squeezed past (it gives way and steps back afterwards),
-                            // except close to one's own goal, where the crowd that got there first stays.
-                            if ((walking[j] || dist < QueueDistance) && blocked < blockers.Length) blockers[blocked++] = away;
-                            if (d < rs)
-                            {
-                                if (walking[i] == walking[j]) push += away * ((rs - d) * 0.5f);
-                                else if (!walking[i]) push += StepAside(away, live[j].moved) * (rs - d);
+                                int j = order[o];
+                                float ex = p.X - pos[j].X, ez = p.Z - pos[j].Z;
+                                float d2 = ex * ex + ez * ez;
+                                if (d2 >= reachSq || j == i) continue;
+                                Meet(i, j, ex, ez, d2, a.radius, p.Y, dist, ref push, blockers, ref blocked);
                             }
                         }
-                    }
+                }
                 if (blocked > 0 && want > 0f)
                 {
                     step = Unblocked(step, blockers[..blocked]);
@@ -469,6 +469,89 @@ public sealed class NavigationWorld
                 if (v.X * v.X + v.Z * v.Z > 1e-4f) Turn(a, MathF.Atan2(v.X, v.Z), dt, ps == -1 || (ps >= 0 && parentShiftOnly[ps]));
             }
         }
+    }
+
+    /// <summary>What one neighbour within reach does to an agent's push and to the ways it may not step.</summary>
+    void Meet(int i, int j, float ex, float ez, float d2, float radius, float y, float dist, ref Vector3 push,
+        Span<Vector3> blockers, ref int blocked)
+    {
+        float rs = radius + radii[j];
+        float touch = rs + ContactMargin;
+        if (d2 >= touch * touch || MathF.Abs(y - pos[j].Y) > 2f) return;
+        float d = MathF.Sqrt(d2);
+        if (d < 1e-4f)
+        {
+            // Two on the very same spot: part them along a fixed angle of the pair.
+            float ang = (i < j ? i : j) * 2.39996f + (i < j ? 0f : MathF.PI);
+            push += new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang)) * (rs * 0.5f);
+            return;
+        }
+        var away = new Vector3(ex / d, 0f, ez / d);
+        // Never walk into someone under way: crowds queue instead of squeezing. Someone
+        // settled at its goal is squeezed past (it gives way and steps back afterwards),
+        // except close to one's own goal, where the crowd that got there first stays.
+        if ((walking[j] || dist < QueueDistance) && blocked < blockers.Length) blockers[blocked++] = away;
+        if (d < rs)
+        {
+            if (walking[i] == walking[j]) push += away * ((rs - d) * 0.5f);
+            else if (!walking[i]) push += StepAside(away, live[j].moved) * (rs - d);
+        }
+    }
+
+    /// <summary>
+    /// Lists each avoiding agent's neighbours within reach in the cells around it, looking at each pair once
+    /// (the cell itself and the four after it); every list keeps the order of cells and then of index.
+    /// </summary>
+    void FindNear(int n, float reachSq, int w, int h)
+    {
+        Array.Clear(nearCount, 0, n);
+        Array.Clear(nearFull, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            int c = cellOf[i];
+            if (c < 0) continue;
+            int cz = c / w, cx = c - cz * w;
+            var p = pos[i];
+            PairsIn(i, p, c, reachSq, i);
+            if (cx + 1 < w) PairsIn(i, p, c + 1, reachSq, -1);
+            if (cz + 1 < h)
+                for (int gx = Math.Max(0, cx - 1), last = Math.Min(w - 1, cx + 1); gx <= last; gx++)
+                    PairsIn(i, p, c + w - cx + gx, reachSq, -1);
+        }
+    }
+
+    /// <summary>Pairs an agent with those in a cell within reach of it (only those after it by index, if asked).</summary>
+    void PairsIn(int i, Vector3 p, int c, float reachSq, int after)
+    {
+        int end = cellSpans[2 * c + 1] - 1;
+        for (int o = end - cellSpans[2 * c]; o < end; o++)
+        {
+            int j = order[o];
+            if (j <= after) continue;
+            float ex = p.X - pos[j].X, ez = p.Z - pos[j].Z;
+            if (ex * ex + ez * ez >= reachSq) continue;
+            AddNear(i, j);
+            AddNear(j, i);
+        }
+    }
+
+    /// <summary>Adds j to i's neighbours where the cells and then the index put it.</summary>
+    void AddNear(int i, int j)
+    {
+        int count = nearCount[i];
+        if (count == MaxListed)
+        {
+            nearFull[i] = true;
+            return;
+        }
+        int at = i * MaxListed + count, first = i * MaxListed, cj = cellOf[j];
+        while (at > first && (cellOf[near[at - 1]] > cj || (cellOf[near[at - 1]] == cj && near[at - 1] > j)))
+        {
+            near[at] = near[at - 1];
+            at--;
+        }
+        near[at] = j;
+        nearCount[i] = count + 1;
     }
 
     /// <summary>Collects the live agents and where they stand; returns how many.</summary>
@@ -657,5 +740,8 @@ public sealed class NavigationWorld
         Array.Resize(ref parentSlot, size);
         Array.Resize(ref cellOf, size);
         Array.Resize(ref order, size);
+        Array.Resize(ref near, size * MaxListed);
+        Array.Resize(ref nearCount, size);
+        Array.Resize(ref nearFull, size);
     }
 }

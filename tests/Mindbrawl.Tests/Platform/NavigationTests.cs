@@ -147,6 +147,30 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(Vector3.Zero, corner.transform.position);
     }
 
+    /// <summary>
+    /// One agent amid a tight ring of more neighbours than an agent keeps a list of: it hears all of them, so
+    /// the ring's pushes cancel and it stays put, while every one of the ring steps outwards.
+    /// </summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(24)]
+    [InlineData(40)]
+    public void AnAgentAmidAFullRingHearsEveryNeighbour(int ringSize)
+    {
+        var middle = Agent(Vector3.Zero);
+        var ring = new List<(NavAgent agent, Vector3 at)>();
+        for (int k = 0; k < ringSize; k++)
+        {
+            float ang = k * 2f * MathF.PI / ringSize;
+            var at = new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang)) * 0.5f;
+            ring.Add((Agent(at), at));
+        }
+        Host.RunFrames(1);
+        Assert.True(middle.transform.position.Length() < 1e-3f, $"the middle one was pushed to {middle.transform.position}");
+        foreach (var (agent, at) in ring)
+            Assert.True(Vector3.Dot(agent.transform.position - at, at) > 0f, "one of the ring did not step outwards");
+    }
+
     /// <summary>The widest agent sets how far apart neighbours are still looked at, whoever asks.</summary>
     [Theory]
     [InlineData(0.4f, 1.5f)]
