@@ -168,6 +168,11 @@ public sealed class WorldRenderer : IDisposable
     void DrawVisual(SceneObject o)
     {
         var v = o.visual;
+        if (v.kind == VisualKind.Humanoid)
+        {
+            AddFigure(o, v);
+            return;
+        }
         var colour = C(Mindbrawl.Scenes.TeamPalette.Shown(v.Colour));
         var t = o.transform;
         if (ShapeMesh.Takes(v.kind))
@@ -185,9 +190,6 @@ public sealed class WorldRenderer : IDisposable
                 Raylib.DrawCapsule(M(t.position - up), M(t.position + up), s.X / 2, 8, 6, colour);
                 break;
             }
-            case VisualKind.Humanoid:
-                AddFigure(o, v, colour);
-                break;
             case VisualKind.Text3D:
             case VisualKind.Flag:
                 if (!string.IsNullOrEmpty(v.text)) labels.Add((t.position + v.offset, v.text, colour));
@@ -195,14 +197,15 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    void AddFigure(SceneObject o, Visual v, Color colour)
+    void AddFigure(SceneObject o, Visual v)
     {
         var t = o.transform;
         characterCount++;
         Vector3 at = t.position + v.offset;
         float scale = t.lossyScale.Y * (v.size.Y <= 0 ? 1f : v.size.Y);
-        // Most of a big crowd stands off screen: no pose for a figure the drawer would not draw.
+        // Most of a big crowd stands off screen: no pose, not even a colour, for a figure the drawer would not draw.
         if (!crowd.Shows(at, scale)) return;
+        var colour = C(Mindbrawl.Scenes.TeamPalette.Shown(v.Colour));
         if (figureCount == figures.Length) Array.Resize(ref figures, figures.Length * 2);
         var f = t.forward;
         float yaw = MathF.Atan2(-f.Z, f.X);
