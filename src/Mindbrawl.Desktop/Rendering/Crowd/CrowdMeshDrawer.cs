@@ -9,8 +9,9 @@ namespace Mindbrawl.Desktop.Rendering.Crowd;
 /// Draws the crowd as dynamic meshes refilled on the CPU every frame: a box's faces turned towards the camera
 /// only (at most three), the faces of a box sharing the corners they meet at (seven vertices for three faces),
 /// flat light baked into the vertex colours, and a minimal shader (raylib's default one about doubles the draw
-/// time on software GL). Big crowds spill over into further meshes of at most <see cref="ChunkVertices"/>
-/// vertices; buffers only ever grow.
+/// time on software GL). The vertices are made on the CPU first (<see cref="Fill"/>, which may run on another
+/// thread) and then handed to GL (<see cref="Submit"/>); big crowds spill over into further meshes of at most
+/// <see cref="ChunkVertices"/> vertices; buffers only ever grow.
 /// Figures come in game coordinates (left-handed). With <c>mirrorZ</c> (the default) every vertex has its z
 /// negated and triangles still wind counter-clockwise seen from outside, so the drawer works under a plain
 /// raylib camera (also given in mirrored coordinates) with normal back-face culling. Pass false when the
@@ -65,22 +66,29 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         // The scene drawn so far goes to the rasteriser now: its threads fill those pixels while this thread
         // poses the crowd and runs its vertices, instead of all of it waiting for the end of the frame.
         if (figures.Length >= FlushFromFigures) GlFlush.Now();
+        Fill(figures);
+        Submit(flush: false);
+    }
+
+    /// <summary>
+    /// Poses the figures into this frame's vertices, on the CPU only, so it may run on another thread while the
+    /// window's thread draws the rest of the scene; <see cref="Submit"/> then hands them to GL. Culls against
+    /// the view taken at <see cref="BeginFigures"/>.
+    /// </summary>
+    public void Fill(ReadOnlySpan<FigureInstance> figures)
+    {
         Span<FigureBox> boxes = stackalloc FigureBox[FigureRig.BoxCount];
         uint* faceColour = stackalloc uint[3];
-        CrowdView view = CrowdView.Current();
+        CrowdView view = gathering;
         bool ortho = view.ortho;
         Vector3 eye = view.eye;
         Vector3 look = view.look;
+        filledFigures = figures.Length;
+        pieces = 0;
 
-        int chunk = 0;
-        int verts = 0; // vertices in the current chunk
-        int indices = 0;
-        int total = 0;
-        EnsureChunk(0);
-        Vector3* vp = (Vector3*)chunks[0].Vertices;
-        uint* cp = (uint*)chunks[0].Colors;
-        ushort* ip = (ushort*)chunks[0].Indices;
-
+        // Vertices of the piece being filled, from its first; every piece stays within one mesh.
+        int verts = 0, indices = 0;
+        int vertexBase = 0, indexBase = 0;
         for (int i = 0; i < figures.Length; i++)
         {
             ref readonly FigureInstance fig = ref figures[i];
@@ -92,6 +100,11 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
             if (!view.Sees(feet, reach)) continue;
             bool edge = !view.Holds(feet, reach);
             CrowdPose.Build(fig, mirrorZ, boxes);
+            // Room for six boxes of seven vertices and eighteen indices, and for a piece ended here.
+            Reserve(vertexBase + verts + 42, indexBase + indices + 108);
+            Vector3* vp = stagedVertices + vertexBase + verts;
+            uint* cp = stagedColours + vertexBase + verts;
+            ushort* ip = stagedIndices + indexBase + indices;
             for (int b = 0; b < FigureRig.BoxCount; b++)
             {
                 ref FigureBox box = ref boxes[b];
@@ -109,15 +122,11 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
 
                 if (verts + 7 > ChunkVertices)
                 {
-                    Flush(chunk, verts, indices);
-                    total += verts;
-                    chunk++;
+                    EndPiece(vertexBase, verts, indexBase, indices);
+                    vertexBase += verts;
+                    indexBase += indices;
                     verts = 0;
                     indices = 0;
-                    EnsureChunk(chunk);
-                    vp = (Vector3*)chunks[chunk].Vertices;
-                    cp = (uint*)chunks[chunk].Colors;
-                    ip = (ushort*)chunks[chunk].Indices;
                 }
 
                 for (int k = 0; k < n; k++)
@@ -132,8 +141,65 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
                 verts += n;
             }
         }
-        if (verts > 0) Flush(chunk, verts, indices);
-        LastVertexCount = total + verts;
+        if (verts > 0) EndPiece(vertexBase, verts, indexBase, indices);
+        LastVertexCount = vertexBase + verts;
+    }
+
+    /// <summary>Draws what <see cref="Fill"/> made, one mesh a piece; on the window's thread.</summary>
+    public void Submit(bool flush)
+    {
+        if (flush && filledFigures >= FlushFromFigures) GlFlush.Now();
+        for (int p = 0; p < pieces; p++)
+        {
+            EnsureChunk(p);
+            ref Piece piece = ref piecesMade[p];
+            Mesh mesh = chunks[p];
+            Raylib.UpdateMeshBuffer(mesh, 0, stagedVertices + piece.firstVertex, piece.vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, stagedColours + piece.firstVertex, piece.vertices * sizeof(uint), 0);
+            Raylib.UpdateMeshBuffer(mesh, IndexBuffer, stagedIndices + piece.firstIndex, piece.indices * sizeof(ushort), 0);
+            // DrawMesh draws TriangleCount triangles of an indexed mesh, so a copy with this frame's count draws
+            // just the part of the buffer filled now.
+            mesh.VertexCount = piece.vertices;
+            mesh.TriangleCount = piece.indices / 3;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        }
+    }
+
+    /// <summary>A run of the staged vertices and indices that one mesh draws.</summary>
+    struct Piece
+    {
+        public int firstVertex, vertices, firstIndex, indices;
+    }
+
+    Piece[] piecesMade = new Piece[4];
+    int pieces, filledFigures;
+    Vector3* stagedVertices;
+    uint* stagedColours;
+    ushort* stagedIndices;
+    int stagedVertexRoom, stagedIndexRoom;
+
+    void EndPiece(int firstVertex, int vertices, int firstIndex, int indices)
+    {
+        if (pieces == piecesMade.Length) Array.Resize(ref piecesMade, pieces * 2);
+        piecesMade[pieces++] = new Piece { firstVertex = firstVertex, vertices = vertices, firstIndex = firstIndex, indices = indices };
+    }
+
+    /// <summary>Grows the staging buffers (never shrinks them) to hold this many vertices and indices.</summary>
+    void Reserve(int vertices, int indices)
+    {
+        if (vertices > stagedVertexRoom)
+        {
+            int room = Math.Max(vertices, Math.Max(4096, stagedVertexRoom * 2));
+            stagedVertices = (Vector3*)NativeMemory.Realloc(stagedVertices, (nuint)(room * sizeof(Vector3)));
+            stagedColours = (uint*)NativeMemory.Realloc(stagedColours, (nuint)(room * sizeof(uint)));
+            stagedVertexRoom = room;
+        }
+        if (indices > stagedIndexRoom)
+        {
+            int room = Math.Max(indices, Math.Max(8192, stagedIndexRoom * 2));
+            stagedIndices = (ushort*)NativeMemory.Realloc(stagedIndices, (nuint)(room * sizeof(ushort)));
+            stagedIndexRoom = room;
+        }
     }
 
     /// <summary>
@@ -155,24 +221,12 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         return seen;
     }
 
-    void Flush(int chunk, int verts, int indices)
-    {
-        Mesh mesh = chunks[chunk];
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, verts * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, verts * 4, 0);
-        Raylib.UpdateMeshBuffer(mesh, IndexBuffer, mesh.Indices, indices * sizeof(ushort), 0);
-        // DrawMesh draws TriangleCount triangles of an indexed mesh, so a copy with this frame's count draws
-        // just the part of the buffer filled now.
-        mesh.VertexCount = verts;
-        mesh.TriangleCount = indices / 3;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-    }
-
     void EnsureChunk(int index)
     {
         if (index < chunkCount) return;
         if (index >= chunks.Length) Array.Resize(ref chunks, chunks.Length * 2);
-        // At most 18 indices for 7 vertices (three faces), so three a vertex always suffice.
+        // At most 18 indices for 7 vertices (three faces), so three a vertex always suffice. The arrays only
+        // size the GL buffers: each frame's data comes from the staging buffers.
         var mesh = new Mesh(ChunkVertices, ChunkVertices);
         mesh.AllocVertices();
         mesh.AllocColors();
@@ -271,6 +325,12 @@ public sealed unsafe class CrowdMeshDrawer : ICrowdDrawer
         disposed = true;
         for (int i = 0; i < chunkCount; i++) Raylib.UnloadMesh(chunks[i]);
         chunkCount = 0;
+        NativeMemory.Free(stagedVertices);
+        NativeMemory.Free(stagedColours);
+        NativeMemory.Free(stagedIndices);
+        stagedVertices = null;
+        stagedColours = null;
+        stagedIndices = null;
         // Unloads our shader too (it is not raylib's default one).
         Raylib.UnloadMaterial(material);
     }

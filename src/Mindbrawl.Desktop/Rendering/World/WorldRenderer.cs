@@ -32,7 +32,20 @@ public sealed class WorldRenderer : IDisposable
     {
         crowd = crowdDrawer;
         shapeMaterial = VertexColourShader.LoadMaterial();
+        meshCrowd = crowdDrawer as CrowdMeshDrawer;
     }
+
+    /// <summary>
+    /// The crowd drawer when it can pose on another thread: then, for a big crowd, a background thread poses the
+    /// figures found in the walk over the scene while this thread draws the course and the scenery.
+    /// </summary>
+    readonly CrowdMeshDrawer meshCrowd;
+    CrowdFillThread fillThread;
+    bool figuresAhead;
+    int lastCharacters;
+
+    /// <summary>Characters in the last frame from which posing them on another thread pays for the hand-over.</summary>
+    const int FiguresAheadFrom = 150;
 
     /// <summary>Shapes drawn from the merged meshes of still scenery in the last frame.</summary>
     public int MergedShapes => still.Merged;
@@ -70,6 +83,7 @@ public sealed class WorldRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         crowd.BeginFigures();
         Refresh(world);
+        figuresAhead = meshCrowd != null && lastCharacters >= FiguresAheadFrom;
         // Index loop: an enumerator would be garbage every frame.
         for (int i = 0; i < drawn.Count; i++)
         {
@@ -81,6 +95,11 @@ public sealed class WorldRenderer : IDisposable
             // A burst's age is on the burst itself: most are long over, and their objects need not be read.
             else if (Engine.Time.time - p.playedAt <= p.lifetime && p.enabled && !o.IsDestroyed && o.ActiveInHierarchy) DrawParticles(p);
         }
+        if (figuresAhead)
+        {
+            fillThread ??= new CrowdFillThread(PoseCrowd);
+            fillThread.Start();
+        }
         // Still scenery and the crowd are opaque: without blending a software renderer writes their pixels
         // instead of reading and mixing each one.
         Rlgl.DrawRenderBatchActive();
@@ -90,9 +109,15 @@ public sealed class WorldRenderer : IDisposable
         moving.Draw(shapeMaterial);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        crowd.Draw(camera, new ReadOnlySpan<FigureInstance>(figures, 0, figureCount));
+        if (figuresAhead)
+        {
+            fillThread.Finish();
+            meshCrowd.Submit(flush: true);
+        }
+        else crowd.Draw(camera, new ReadOnlySpan<FigureInstance>(figures, 0, figureCount));
         Rlgl.EnableColorBlend();
         Raylib.EndMode3D();
+        lastCharacters = characterCount;
 
         var forward = t.forward;
         foreach (var (at, text, colour) in labels)
@@ -164,6 +189,9 @@ public sealed class WorldRenderer : IDisposable
         Raylib.DrawText(text, (int)at.X - width / 2 + 2, (int)at.Y - px / 2 + 2, px, shadow);
         Raylib.DrawText(text, (int)at.X - width / 2, (int)at.Y - px / 2, px, colour);
     }
+
+    /// <summary>On the fill thread: the figures the walk found, posed into the drawer's vertices.</summary>
+    void PoseCrowd() => meshCrowd.Fill(new ReadOnlySpan<FigureInstance>(figures, 0, figureCount));
 
     void DrawVisual(SceneObject o)
     {
@@ -260,6 +288,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        fillThread?.Dispose();
         crowd.Dispose();
         still.Dispose();
         moving.Unload();
