@@ -27,6 +27,9 @@ readonly record struct UiPiece(string what, int kind, int halfWidth, int halfHei
 /// atlas is full, the pieces still in use move to a second atlas and the rest are forgotten: starting over
 /// empty would send every piece on screen back to being drawn directly until it settles again, which at the
 /// end of a level (results, board and map at once) cost a second of slow frames, and more than once.
+/// The atlases are plain textures, never drawn into: pieces are drawn in a small target of their own, read
+/// back and uploaded. The software renderer makes a frame that samples a texture it has drawn into wait until
+/// the 3D scene under the interface is finished, which at the start of a level was most of the HUD's 2 ms.
 /// </summary>
 sealed class UiCache : IDisposable
 {
@@ -44,6 +47,8 @@ sealed class UiCache : IDisposable
     /// </summary>
     const int FillPixelsPerFrame = 2 << 20;
     const int AtlasWidth = 4096, AtlasHeight = 4096;
+    /// <summary>The target pieces are drawn in before they go into an atlas: room for a frame's worth of them.</summary>
+    const int ScratchSize = 2048;
     const int Supersample = 2;
     /// <summary>A piece larger than this share of the screen is kept at its own size, not twice it.</summary>
     const float SupersampledShare = 0.3f;
@@ -64,10 +69,11 @@ sealed class UiCache : IDisposable
     // Two atlases, made at the first piece and the frame after: the pieces in use move from the one to the other
     // when one is full. Each holds the pieces of the busiest screens (the end of a level: results, board,
     // multiplier and map, about 5 million atlas pixels) with room to spare, so a move is rare.
-    readonly RenderTexture2D[] atlases = new RenderTexture2D[2];
+    readonly Texture2D[] atlases = new Texture2D[2];
     int current;
-    RenderTexture2D atlas => atlases[current];
-    int shelfX, shelfY, shelfHeight;
+    Texture2D atlas => atlases[current];
+    RenderTexture2D scratch;
+    Shelves shelves, scratchShelves;
     /// <summary>Frames until which a full atlas takes no new pieces: the pieces in use alone fill it.</summary>
     int fullUntil;
     int frame;
@@ -90,7 +96,32 @@ sealed class UiCache : IDisposable
         public UiPiece key;
         public Vector2 offset;
         public int margin, scale, width, height;
-        public Rectangle region;
+        /// <summary>Where the piece goes in the atlas, and where it is drawn first.</summary>
+        public Rectangle region, drawn;
+    }
+
+    /// <summary>Shelf packing: left to right along a shelf, a new shelf below when the row is full.</summary>
+    struct Shelves
+    {
+        int x, y, height;
+
+        public bool Place(int w, int h, int width, int depth, out Rectangle region)
+        {
+            region = default;
+            // A pixel of air between pieces keeps the filtering of one from bleeding into the next.
+            const int gap = 2;
+            if (x + w > width)
+            {
+                x = 0;
+                y += height + gap;
+                height = 0;
+            }
+            if (y + h > depth) return false;
+            region = new Rectangle(x, y, w, h);
+            x += w + gap;
+            height = Math.Max(height, h);
+            return true;
+        }
     }
 
     public void BeginFrame()
@@ -156,9 +187,18 @@ sealed class UiCache : IDisposable
     {
         if (jobs.Count == 0) return;
         EndPremultiplied();
+        // Pieces that do not fit in the target this frame are asked for again and go in a frame later.
+        scratchShelves = default;
+        int fits = 0;
+        while (fits < jobs.Count)
+        {
+            var job = jobs[fits];
+            if (!scratchShelves.Place(job.width, job.height, ScratchSize, ScratchSize, out job.drawn)) break;
+            jobs[fits++] = job;
+        }
         int ready = 0;
         bool moved = false;
-        while (ready < jobs.Count)
+        while (ready < fits)
         {
             var job = jobs[ready];
             if (Place(job.width, job.height, out job.region))
@@ -172,15 +212,16 @@ sealed class UiCache : IDisposable
             moved = true;
             ready = 0;
         }
-        if (ready < jobs.Count) fullUntil = frame + TextSettleFrames;
-        Raylib.BeginTextureMode(atlas);
+        if (ready < fits) fullUntil = frame + TextSettleFrames;
+        if (scratch.Id == 0) scratch = ColourOnly(ScratchSize, ScratchSize);
+        Raylib.BeginTextureMode(scratch);
         for (int i = 0; i < ready; i++)
         {
             var job = jobs[i];
-            var region = job.region;
+            var region = job.drawn;
             int ss = job.scale, m = job.margin;
             Raylib.BeginScissorMode((int)region.X, (int)region.Y, (int)region.Width, (int)region.Height);
-            // Only the piece's own region is cleared: clearing the whole atlas is costly on the CPU.
+            // Only the piece's own region is cleared: clearing the whole target is costly on the CPU.
             Raylib.ClearBackground(Color.Blank);
             // Colour blends as usual, alpha adds up: the atlas holds colours premultiplied by their alpha, so that
             // a piece with soft or see-through parts lands on the screen as it would have been drawn there.
@@ -189,11 +230,16 @@ sealed class UiCache : IDisposable
             draw(i, new Rectangle(region.X + ss * (m - job.offset.X), region.Y + ss * (m - job.offset.Y), job.key.Width * ss, job.key.Height * ss), ss);
             Raylib.EndBlendMode();
             Raylib.EndScissorMode();
-            placed[job.key] = new Kept { region = region, scale = ss, offset = job.offset, used = frame };
-            asked.Remove(job.key);
         }
         Rlgl.DrawRenderBatchActive();
-        for (int i = 0; i < ready; i++) placed[jobs[i].key].inner = Inner(jobs[i].region, jobs[i].scale);
+        for (int i = 0; i < ready; i++)
+        {
+            var job = jobs[i];
+            var kept = new Kept { region = job.region, scale = job.scale, offset = job.offset, used = frame };
+            if (!Keep(job.drawn, kept)) break;
+            placed[job.key] = kept;
+            asked.Remove(job.key);
+        }
         Raylib.EndTextureMode();
         jobs.Clear();
         jobPixels = 0;
@@ -224,36 +270,41 @@ sealed class UiCache : IDisposable
         }
         var region = kept.region;
         int scale = kept.scale;
-        // Render textures are stored bottom-up, so the source runs upwards from the inner part's bottom row.
+        // Atlas rows are stored bottom-up, so the source runs upwards from the inner part's bottom row.
         var source = new Rectangle(region.X + inner.X, AtlasHeight - region.Y - inner.Y - inner.Height, inner.Width, -inner.Height);
         // At rest a piece lands on whole pixels, as sharp as drawn; scaled it moves smoothly.
         var dest = s == 1f
             ? new Rectangle(MathF.Round(at.X) - m + inner.X / scale, MathF.Round(at.Y) - m + inner.Y / scale, inner.Width / scale, inner.Height / scale)
             : new Rectangle(at.X + (inner.X / scale - m) * s, at.Y + (inner.Y / scale - m) * s, inner.Width / scale * s, inner.Height / scale * s);
-        Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(atlas, source, dest, Vector2.Zero, 0f, Color.White);
     }
 
-    byte[] readBack = Array.Empty<byte>();
+    byte[] pixels = Array.Empty<byte>();
 
     /// <summary>
-    /// The part of a freshly drawn region that holds any of the piece's pixels, read back from the atlas: a
-    /// label's glyphs fill a small part of its box and the margins are mostly air, and copying empty pixels
-    /// costs a software renderer as much as copying full ones. Whole atlas pixels of a screen pixel, and one
-    /// screen pixel more around, so that the copy's filtering finds the same pixels as the whole region's.
-    /// Call with the atlas as the target and the batch drawn.
+    /// Reads a piece just drawn at <paramref name="drawn"/> in the target back, uploads it to its atlas region,
+    /// and notes the part of the region that holds any of its pixels: a label's glyphs fill a small part of its
+    /// box and the margins are mostly air, and copying empty pixels costs a software renderer as much as copying
+    /// full ones. In whole screen pixels and one screen pixel more around, so that the copy's filtering finds
+    /// the same pixels as the whole region's. False where the pixels cannot be read. Call with the target
+    /// bound and the batch drawn.
     /// </summary>
-    unsafe Rectangle Inner(Rectangle region, int ss)
+    unsafe bool Keep(Rectangle drawn, Kept kept)
     {
-        int w = (int)region.Width, h = (int)region.Height;
-        if (readBack.Length < w * h * 4) readBack = new byte[w * h * 4];
-        fixed (byte* p = readBack)
-            if (!GlRead.Pixels((int)region.X, AtlasHeight - (int)region.Y - h, w, h, p)) return new Rectangle(0, 0, w, h);
+        int ss = kept.scale;
+        int w = (int)drawn.Width, h = (int)drawn.Height;
+        if (pixels.Length < w * h * 4) pixels = new byte[w * h * 4];
+        fixed (byte* p = pixels)
+        {
+            if (!GlRead.Pixels((int)drawn.X, ScratchSize - (int)drawn.Y - h, w, h, p)) return false;
+            Rlgl.UpdateTexture(atlas.Id, (int)kept.region.X, AtlasHeight - (int)kept.region.Y - h, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+        }
         // Rows come bottom-up; row r of the buffer is the region's row h - 1 - r.
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(readBack.AsSpan(0, w * h * 4));
+        var colours = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels.AsSpan(0, w * h * 4));
         int top = h, bottom = -1, left = w, right = -1;
         for (int r = 0; r < h; r++)
         {
-            var row = pixels.Slice(r * w, w);
+            var row = colours.Slice(r * w, w);
             int first = -1;
             for (int x = 0; x < w; x++) if ((row[x] & 0xFF000000u) != 0) { first = x; break; }
             if (first < 0) continue;
@@ -265,43 +316,30 @@ sealed class UiCache : IDisposable
             left = Math.Min(left, first);
             right = Math.Max(right, last);
         }
-        if (bottom < 0) return default;
+        if (bottom < 0) return true;
         int x0 = Math.Max(0, (left / ss - 1) * ss), y0 = Math.Max(0, (top / ss - 1) * ss);
         int x1 = Math.Min(w, (right / ss + 2) * ss), y1 = Math.Min(h, (bottom / ss + 2) * ss);
-        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    /// <summary>Shelf packing: left to right along a shelf, a new shelf below when the row is full.</summary>
-    bool Place(int w, int h, out Rectangle region)
-    {
-        region = default;
-        Make(current);
-        // A pixel of air between pieces keeps the filtering of one from bleeding into the next.
-        const int gap = 2;
-        if (shelfX + w > AtlasWidth)
-        {
-            shelfX = 0;
-            shelfY += shelfHeight + gap;
-            shelfHeight = 0;
-        }
-        if (shelfY + h > AtlasHeight) return false;
-        region = new Rectangle(shelfX, shelfY, w, h);
-        shelfX += w + gap;
-        shelfHeight = Math.Max(shelfHeight, h);
+        kept.inner = new Rectangle(x0, y0, x1 - x0, y1 - y0);
         return true;
     }
 
+    bool Place(int w, int h, out Rectangle region)
+    {
+        Make(current);
+        return shelves.Place(w, h, AtlasWidth, AtlasHeight, out region);
+    }
+
     /// <summary>Makes the atlas the first time it is needed.</summary>
-    void Make(int page)
+    unsafe void Make(int page)
     {
         if (atlases[page].Id != 0) return;
-        atlases[page] = ColourOnly(AtlasWidth, AtlasHeight);
-        Raylib.SetTextureFilter(atlases[page].Texture, TextureFilter.Bilinear);
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        atlases[page] = new Texture2D { Id = Rlgl.LoadTexture(null, AtlasWidth, AtlasHeight, format, 1), Width = AtlasWidth, Height = AtlasHeight, Format = format, Mipmaps = 1 };
+        Raylib.SetTextureFilter(atlases[page], TextureFilter.Bilinear);
     }
 
     /// <summary>
-    /// A render texture without the depth buffer raylib's own gives it: flat pieces need none, and one for an
-    /// atlas this size would double what the atlas costs to make and to keep.
+    /// A render texture without the depth buffer raylib's own gives it: flat pieces need none.
     /// </summary>
     static unsafe RenderTexture2D ColourOnly(int w, int h)
     {
@@ -316,10 +354,9 @@ sealed class UiCache : IDisposable
 
     /// <summary>
     /// Copies the pieces in use into the other atlas, tallest first so that its shelves pack tight, forgets
-    /// the rest, and carries on in that atlas. The copy is pixel for pixel, so a moved piece looks as it did.
-    /// The whole atlas is cleared here, once a move, so that the air between pieces stays empty.
+    /// the rest, and carries on in that atlas. The copy is byte for byte, so a moved piece looks as it did.
     /// </summary>
-    void MoveLive()
+    unsafe void MoveLive()
     {
         moving.Clear();
         foreach (var p in placed)
@@ -329,21 +366,29 @@ sealed class UiCache : IDisposable
         var from = atlas;
         current = 1 - current;
         Make(current);
-        shelfX = shelfY = shelfHeight = 0;
-        Raylib.BeginTextureMode(atlas);
-        Raylib.ClearBackground(Color.Blank);
-        Rlgl.SetBlendFactors(1, 0, 0x8006); // source only: a copy, not a blend
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        foreach (var (key, kept) in moving)
+        shelves = default;
+        // The whole atlas at once, bottom row first, as the pieces went in.
+        var image = Raylib.LoadImageFromTexture(from);
+        if (image.Data == null) return;
+        try
         {
-            var old = kept.region;
-            if (!Place((int)old.Width, (int)old.Height, out kept.region)) continue;
-            var source = new Rectangle(old.X, AtlasHeight - old.Y - old.Height, old.Width, -old.Height);
-            Raylib.DrawTexturePro(from.Texture, source, kept.region, Vector2.Zero, 0f, Color.White);
-            placed[key] = kept;
+            var all = (uint*)image.Data;
+            foreach (var (key, kept) in moving)
+            {
+                var old = kept.region;
+                if (!Place((int)old.Width, (int)old.Height, out kept.region)) continue;
+                int w = (int)old.Width, h = (int)old.Height, x = (int)old.X, y = AtlasHeight - (int)old.Y - h;
+                if (pixels.Length < w * h * 4) pixels = new byte[w * h * 4];
+                fixed (byte* p = pixels)
+                {
+                    for (int r = 0; r < h; r++)
+                        new ReadOnlySpan<uint>(all + (long)(y + r) * AtlasWidth + x, w).CopyTo(new Span<uint>((uint*)p + r * w, w));
+                    Rlgl.UpdateTexture(atlas.Id, (int)kept.region.X, AtlasHeight - (int)kept.region.Y - h, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+                }
+                placed[key] = kept;
+            }
         }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        finally { Raylib.UnloadImage(image); }
         moving.Clear();
     }
 
@@ -352,7 +397,8 @@ sealed class UiCache : IDisposable
         if (disposed) return;
         disposed = true;
         foreach (var a in atlases)
-            if (a.Id != 0) Raylib.UnloadRenderTexture(a);
+            if (a.Id != 0) Raylib.UnloadTexture(a);
+        if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
         placed.Clear();
     }
 }
