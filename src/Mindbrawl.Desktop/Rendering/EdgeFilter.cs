@@ -6,16 +6,16 @@ namespace Mindbrawl.Desktop.Rendering;
 /// <summary>
 /// Anti-aliasing as one cheap pass after the 3D scene: the scene is drawn into a texture, then copied to the
 /// screen through a shader that finds edges by their change in brightness and blends each edge pixel with its
-/// neighbours along the edge. Flat pixels (most of the screen) cost two extra reads; small figures stay sharp,
-/// as only two taps a pixel are blended. Far cheaper than multisampling on a software renderer, which shades and
-/// resolves every sample on the CPU.
+/// two neighbours along the edge; small figures stay sharp, as only those two are blended. llvmpipe runs every
+/// branch of a shader for every pixel, so the pass costs what all its reads cost: seven, each of one pixel (two
+/// filtered reads between pixels cost about as much as eight). Far cheaper than multisampling on a software
+/// renderer, which shades and resolves every sample on the CPU.
 /// </summary>
 public sealed class EdgeFilter : IDisposable
 {
     const string Fragment = """
         #version 330
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         const vec3 luma = vec3(0.299, 0.587, 0.114);
         void main()
@@ -35,23 +35,20 @@ public sealed class EdgeFilter : IDisposable
             vec2 dir = vec2(-(n - s), e - w);
             float len = max(abs(dir.x), abs(dir.y));
             if (len < 1e-4) { finalColor = vec4(m, 1.0); return; }
-            dir = clamp(dir / len * 1.5, vec2(-1.5), vec2(1.5)) * texel;
-            vec2 uv = (vec2(p) + 0.5) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir).rgb + texture(texture0, uv + dir).rgb);
+            ivec2 d = ivec2(round(dir / len));
+            vec3 a = 0.5 * (texelFetch(texture0, p - d, 0).rgb + texelFetch(texture0, p + d, 0).rgb);
             float la = dot(a, luma);
             finalColor = vec4((la < lo || la > hi) ? m : mix(m, a, 0.5), 1.0);
         }
         """;
 
     readonly Shader shader;
-    readonly int texelLoc;
     RenderTexture2D target;
     bool disposed;
 
     public EdgeFilter()
     {
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        texelLoc = Raylib.GetShaderLocation(shader, "texel");
     }
 
     /// <summary>Starts drawing into the filter's texture, sized to the window.</summary>
@@ -62,17 +59,14 @@ public sealed class EdgeFilter : IDisposable
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
         Raylib.BeginTextureMode(target);
     }
 
     /// <summary>Ends drawing into the texture and copies it, filtered, onto the screen.</summary>
-    public unsafe void End()
+    public void End()
     {
         Raylib.EndTextureMode();
-        var texel = new Vector2(1f / target.Texture.Width, 1f / target.Texture.Height);
-        Raylib.SetShaderValue(shader, texelLoc, &texel, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         // Render textures are stored bottom-up: a negative height turns the copy the right way up.
         // Every pixel is replaced, so blending would only read the screen for nothing.
