@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal Vector3 wHalf;       // box half extents
     internal Quaternion wRot;     // box rotation
     internal Rigidbody? body;     // the body this collider moves with, if any
+    internal bool objectHears;    // a component of its object listens to trigger reports (SceneObject keeps it)
 
     internal enum Shape { Sphere, Capsule, Box }
     internal readonly Shape shape;

@@ -97,7 +97,11 @@ public abstract class Component
         c.StopAllRoutines();
         c.enabled = false;
         c.OnDestroy();
-        if (c.gameObject.components.Remove(c) && World.HearsTriggers(c)) c.gameObject.triggerHearers--;
+        if (c.gameObject.components.Remove(c) && World.HearsTriggers(c))
+        {
+            c.gameObject.triggerHearers--;
+            c.gameObject.RefreshHearing();
+        }
         SceneObject.ShapeChanged();
     }
 

@@ -99,9 +99,16 @@ public sealed class SceneObject
         component.Attach(this);
         components.Add(component);
         if (World.HearsTriggers(component)) triggerHearers++;
+        RefreshHearing();
         ShapeChanged();
         world?.ComponentAdded(component);
         return component;
+    }
+
+    /// <summary>Tells this object's colliders whether anything here listens, so that physics need not read the object.</summary>
+    internal void RefreshHearing()
+    {
+        foreach (var c in components) if (c is Collider col) col.objectHears = triggerHearers > 0;
     }
 
     public T? GetComponent<T>() where T : class
