@@ -363,8 +363,8 @@ public sealed class PhysicsWorld
     /// <summary>kind 0 enter, 1 stay, 2 exit; every enabled component of each side hears of the other.</summary>
     static void Send(int kind, Collider a, Collider b)
     {
-        SendTo(kind, a.gameObject, b);
-        SendTo(kind, b.gameObject, a);
+        if (a.objectHears) SendTo(kind, a.gameObject, b);
+        if (b.objectHears) SendTo(kind, b.gameObject, a);
     }
 
     static void SendTo(int kind, SceneObject o, Collider other)
