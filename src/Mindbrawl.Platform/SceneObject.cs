@@ -21,6 +21,14 @@ public sealed class SceneObject
     /// crowd standing in a trigger would otherwise have every component of every character asked each frame.</summary>
     internal int triggerHearers;
 
+    /// <summary>
+    /// This object's place in the order objects were made, for what must look the same from run to run (a
+    /// figure's step in its walk) without drawing on the game's random source or the runtime's object hash.
+    /// </summary>
+    public readonly int serial = ++made;
+    // Per thread, like the world a host runs on it: hosts on other threads (the tests) do not move it.
+    [ThreadStatic] static int made;
+
     /// <summary>What the renderer draws for this object, or none.</summary>
     public Visual? visual
     {

@@ -148,4 +148,26 @@ public sealed class SceneObjectTests : IDisposable
         bool added = world.Additions != before.Additions, removed = world.Removals != before.Removals;
         Assert.Equal(change == "a drawn object destroyed" ? (false, true) : (true, false), (added, removed));
     }
+
+    [Fact]
+    public void EveryObjectHasItsOwnNumberInTheOrderObjectsAreMade()
+    {
+        static SceneObject Template()
+        {
+            var root = new SceneObject("root");
+            new SceneObject("arm").transform.SetParent(root.transform);
+            new SceneObject("hat").transform.SetParent(root.transform);
+            return root;
+        }
+        static int[] Numbers(SceneObject root) =>
+            [root.serial, root.transform.GetChild(0).sceneObject.serial, root.transform.GetChild(1).sceneObject.serial];
+
+        var first = Numbers(Host.world.Instantiate(Template));
+        var copy = Numbers(Host.world.Instantiate(Template));
+
+        Assert.Equal(6, first.Concat(copy).Distinct().Count());
+        // A copy's numbers follow the original's by the same step: looks taken from them repeat from run to run.
+        Assert.All(copy.Zip(first), p => Assert.Equal(copy[0] - first[0], p.First - p.Second));
+        Assert.True(copy[0] > first[^1]);
+    }
 }

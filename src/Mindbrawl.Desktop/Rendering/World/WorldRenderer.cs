@@ -239,7 +239,7 @@ public sealed class WorldRenderer : IDisposable
         float yaw = MathF.Atan2(-f.Z, f.X);
         var anim = o.GetComponent<Animator>();
         var pose = FigurePose.Idle;
-        float phase = (float)Engine.Time.time + (o.GetHashCode() & 255) * 0.013f;
+        float phase = (float)Engine.Time.time + Scatter(o.serial) * 0.013f;
         if (anim != null)
         {
             if (anim.GetBool(AnimatorParameters.IsFall))
@@ -265,8 +265,8 @@ public sealed class WorldRenderer : IDisposable
         double age = Engine.Time.time - p.playedAt;
         if (age < 0 || age > p.lifetime) return;
         var origin = p.transform.position;
-        // The same burst every frame of its life: a small hash-seeded sequence, no allocation.
-        uint seed = (uint)(p.GetHashCode() ^ (p.playCount * 7919));
+        // The same burst every frame of its life: a small sequence seeded by its object, no allocation.
+        uint seed = ((uint)p.gameObject.serial * 2654435761u) ^ (uint)(p.playCount * 7919);
         float k = (float)(age / p.lifetime);
         var col = C(Mindbrawl.Scenes.TeamPalette.Shown(p.startColor));
         col.A = (byte)(255 * (1 - k));
@@ -279,6 +279,12 @@ public sealed class WorldRenderer : IDisposable
             Raylib.DrawCube(M(pos), s, s, s, col);
         }
     }
+
+    /// <summary>
+    /// 0–255 from an object's number, scattered: figures made one after another would otherwise step almost in
+    /// time. The same on every run and whichever thread asks, unlike the runtime's object hash.
+    /// </summary>
+    static uint Scatter(int serial) => (uint)serial * 2654435761u >> 24;
 
     static float Next(ref uint state)
     {
