@@ -36,13 +36,16 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The crowd drawer when it can pose on another thread: then, for a big crowd, a background thread poses the
-    /// figures found in the walk over the scene while this thread draws the course and the scenery.
+    /// The crowd drawer when it can pose on another thread: then, for a big crowd, a background thread walks the
+    /// scene's figures and poses them while this thread walks and draws the course and the scenery.
     /// </summary>
     readonly CrowdMeshDrawer meshCrowd;
     CrowdFillThread fillThread;
     bool figuresAhead;
     int lastCharacters;
+    // What the fill thread's walk needs of this thread's run: a figure's pose reads the clock, its colour the palette.
+    GameClock clock;
+    bool blueOrange;
 
     /// <summary>Characters in the last frame from which posing them on another thread pays for the hand-over.</summary>
     const int FiguresAheadFrom = 150;
@@ -84,21 +87,27 @@ public sealed class WorldRenderer : IDisposable
         crowd.BeginFigures();
         Refresh(world);
         figuresAhead = meshCrowd != null && lastCharacters >= FiguresAheadFrom;
+        if (figuresAhead)
+        {
+            fillThread ??= new CrowdFillThread(PoseCrowd);
+            clock = Engine.Time;
+            blueOrange = Mindbrawl.Scenes.TeamPalette.blueOrange;
+            fillThread.Start();
+        }
         // Index loop: an enumerator would be garbage every frame.
         for (int i = 0; i < drawn.Count; i++)
         {
             var (o, p) = drawn[i];
             if (p == null)
             {
-                if (!o.IsDestroyed && o.ActiveInHierarchy && o.visual is { hidden: false }) DrawVisual(o);
+                if (!o.IsDestroyed && o.ActiveInHierarchy && o.visual is { hidden: false } v)
+                {
+                    if (v.kind != VisualKind.Humanoid) DrawVisual(o, v);
+                    else if (!figuresAhead) AddFigure(o, v);
+                }
             }
             // A burst's age is on the burst itself: most are long over, and their objects need not be read.
             else if (Engine.Time.time - p.playedAt <= p.lifetime && p.enabled && !o.IsDestroyed && o.ActiveInHierarchy) DrawParticles(p);
-        }
-        if (figuresAhead)
-        {
-            fillThread ??= new CrowdFillThread(PoseCrowd);
-            fillThread.Start();
         }
         // Still scenery and the crowd are opaque: without blending a software renderer writes their pixels
         // instead of reading and mixing each one.
@@ -190,17 +199,27 @@ public sealed class WorldRenderer : IDisposable
         Raylib.DrawText(text, (int)at.X - width / 2, (int)at.Y - px / 2, px, colour);
     }
 
-    /// <summary>On the fill thread: the figures the walk found, posed into the drawer's vertices.</summary>
-    void PoseCrowd() => meshCrowd.Fill(new ReadOnlySpan<FigureInstance>(figures, 0, figureCount));
-
-    void DrawVisual(SceneObject o)
+    /// <summary>
+    /// On the fill thread (or this one, if it took the work back): the walk over the scene's figures, and the
+    /// figures posed into the drawer's vertices. It only reads the scene, which nothing changes while it runs.
+    /// </summary>
+    void PoseCrowd()
     {
-        var v = o.visual;
-        if (v.kind == VisualKind.Humanoid)
+        // The thread's own run, made once, holding this thread's clock; on this thread the run is already there.
+        if (RunContext.Current == null) new RunContext();
+        if (Engine.Time != clock) Engine.Time = clock;
+        Mindbrawl.Scenes.TeamPalette.blueOrange = blueOrange;
+        for (int i = 0; i < drawn.Count; i++)
         {
-            AddFigure(o, v);
-            return;
+            var (o, p) = drawn[i];
+            if (p == null && !o.IsDestroyed && o.ActiveInHierarchy && o.visual is { hidden: false, kind: VisualKind.Humanoid } v)
+                AddFigure(o, v);
         }
+        meshCrowd.Fill(new ReadOnlySpan<FigureInstance>(figures, 0, figureCount));
+    }
+
+    void DrawVisual(SceneObject o, Visual v)
+    {
         var colour = C(Mindbrawl.Scenes.TeamPalette.Shown(v.Colour));
         var t = o.transform;
         if (ShapeMesh.Takes(v.kind))
