@@ -80,6 +80,7 @@ public static class WindowRunner
                 }
                 long t1 = Stopwatch.GetTimestamp();
 
+                ui.BeginFrame();
                 Raylib.BeginDrawing();
                 DrawWorld(world, host);
                 long t2 = Stopwatch.GetTimestamp();

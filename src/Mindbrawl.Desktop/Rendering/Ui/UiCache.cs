@@ -65,6 +65,8 @@ sealed class UiCache : IDisposable
     readonly Dictionary<UiPiece, (int last, int frames)> asked = new();
     readonly List<KeyValuePair<UiPiece, Kept>> moving = new();
     readonly List<Job> jobs = new();
+    /// <summary>Pieces drawn in the target last frame, read back at the start of this one.</summary>
+    readonly List<(UiPiece key, Rectangle drawn, Kept kept)> drawn = new();
     int jobPixels;
     // Two atlases, made at the first piece and the frame after: the pieces in use move from the one to the other
     // when one is full. Each holds the pieces of the busiest screens (the end of a level: results, board,
@@ -88,6 +90,11 @@ sealed class UiCache : IDisposable
         public int scale;
         public Vector2 offset;
         public int used;
+        /// <summary>The inner part and one atlas pixel around it, from the region's corner, and its pixels, bottom
+        /// row first: a move to the other atlas uploads them again instead of reading the whole atlas back. The
+        /// pixel around keeps a scaled copy's filtering off what the other atlas held there before.</summary>
+        public Rectangle stored;
+        public byte[] pixels;
     }
 
     /// <summary>A settled piece waiting to be drawn into the atlas at the end of the frame, and where it goes.</summary>
@@ -185,6 +192,7 @@ sealed class UiCache : IDisposable
     /// </summary>
     public void Fill(Action<int, Rectangle, float> draw)
     {
+
         if (jobs.Count == 0) return;
         EndPremultiplied();
         // Pieces that do not fit in the target this frame are asked for again and go in a frame later.
@@ -235,14 +243,32 @@ sealed class UiCache : IDisposable
         for (int i = 0; i < ready; i++)
         {
             var job = jobs[i];
-            var kept = new Kept { region = job.region, scale = job.scale, offset = job.offset, used = frame };
-            if (!Keep(job.drawn, kept)) break;
-            placed[job.key] = kept;
+            drawn.Add((job.key, job.drawn, new Kept { region = job.region, scale = job.scale, offset = job.offset, used = frame }));
             asked.Remove(job.key);
         }
         Raylib.EndTextureMode();
         jobs.Clear();
         jobPixels = 0;
+    }
+
+    /// <summary>
+    /// Reads back the pieces drawn in the target last frame and keeps them. Reading them in the frame they were
+    /// drawn in made the software renderer finish that frame's 3D scene first (18-24 ms frames while panels
+    /// settled); at the start of a frame nothing is pending. Call before the frame's first drawing; the
+    /// interface calls it too, late, where nobody did.
+    /// </summary>
+    public void KeepDrawn()
+    {
+
+        if (drawn.Count == 0) return;
+        Raylib.BeginTextureMode(scratch);
+        foreach (var (key, at, kept) in drawn)
+        {
+            if (!Keep(at, kept)) break;
+            placed[key] = kept;
+        }
+        Raylib.EndTextureMode();
+        drawn.Clear();
     }
 
     /// <summary>Back to plain blending for drawing directly; call before any direct drawing after a copy.</summary>
@@ -320,6 +346,13 @@ sealed class UiCache : IDisposable
         int x0 = Math.Max(0, (left / ss - 1) * ss), y0 = Math.Max(0, (top / ss - 1) * ss);
         int x1 = Math.Min(w, (right / ss + 2) * ss), y1 = Math.Min(h, (bottom / ss + 2) * ss);
         kept.inner = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        int sx0 = Math.Max(0, x0 - 1), sy0 = Math.Max(0, y0 - 1), sx1 = Math.Min(w, x1 + 1), sy1 = Math.Min(h, y1 + 1);
+        kept.stored = new Rectangle(sx0, sy0, sx1 - sx0, sy1 - sy0);
+        // Rows sy0..sy1 from the top are buffer rows h - sy1..h - sy0 from the bottom.
+        int sw = sx1 - sx0, sh = sy1 - sy0;
+        kept.pixels = new byte[sw * sh * 4];
+        var into = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(kept.pixels.AsSpan());
+        for (int r = 0; r < sh; r++) colours.Slice((h - sy1 + r) * w + sx0, sw).CopyTo(into.Slice(r * sw, sw));
         return true;
     }
 
@@ -332,6 +365,7 @@ sealed class UiCache : IDisposable
     /// <summary>Makes the atlas the first time it is needed.</summary>
     unsafe void Make(int page)
     {
+
         if (atlases[page].Id != 0) return;
         const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
         atlases[page] = new Texture2D { Id = Rlgl.LoadTexture(null, AtlasWidth, AtlasHeight, format, 1), Width = AtlasWidth, Height = AtlasHeight, Format = format, Mipmaps = 1 };
@@ -354,41 +388,31 @@ sealed class UiCache : IDisposable
 
     /// <summary>
     /// Copies the pieces in use into the other atlas, tallest first so that its shelves pack tight, forgets
-    /// the rest, and carries on in that atlas. The copy is byte for byte, so a moved piece looks as it did.
+    /// the rest, and carries on in that atlas. Each piece's kept pixels go up again, so a moved piece looks as it
+    /// did and nothing waits for the old atlas to be read back.
     /// </summary>
     unsafe void MoveLive()
     {
+
         moving.Clear();
         foreach (var p in placed)
             if (frame - p.Value.used <= LiveFrames) moving.Add(p);
         moving.Sort((a, b) => b.Value.region.Height.CompareTo(a.Value.region.Height));
         placed.Clear();
-        var from = atlas;
         current = 1 - current;
         Make(current);
         shelves = default;
-        // The whole atlas at once, bottom row first, as the pieces went in.
-        var image = Raylib.LoadImageFromTexture(from);
-        if (image.Data == null) return;
-        try
+        foreach (var (key, kept) in moving)
         {
-            var all = (uint*)image.Data;
-            foreach (var (key, kept) in moving)
-            {
-                var old = kept.region;
-                if (!Place((int)old.Width, (int)old.Height, out kept.region)) continue;
-                int w = (int)old.Width, h = (int)old.Height, x = (int)old.X, y = AtlasHeight - (int)old.Y - h;
-                if (pixels.Length < w * h * 4) pixels = new byte[w * h * 4];
-                fixed (byte* p = pixels)
-                {
-                    for (int r = 0; r < h; r++)
-                        new ReadOnlySpan<uint>(all + (long)(y + r) * AtlasWidth + x, w).CopyTo(new Span<uint>((uint*)p + r * w, w));
-                    Rlgl.UpdateTexture(atlas.Id, (int)kept.region.X, AtlasHeight - (int)kept.region.Y - h, w, h, PixelFormat.UncompressedR8G8B8A8, p);
-                }
-                placed[key] = kept;
-            }
+            var old = kept.region;
+            if (!Place((int)old.Width, (int)old.Height, out kept.region)) continue;
+            var part = kept.stored;
+            if (kept.pixels != null)
+                fixed (byte* p = kept.pixels)
+                    Rlgl.UpdateTexture(atlas.Id, (int)(kept.region.X + part.X), AtlasHeight - (int)(kept.region.Y + part.Y + part.Height),
+                        (int)part.Width, (int)part.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            placed[key] = kept;
         }
-        finally { Raylib.UnloadImage(image); }
         moving.Clear();
     }
 
@@ -400,5 +424,6 @@ sealed class UiCache : IDisposable
             if (a.Id != 0) Raylib.UnloadTexture(a);
         if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
         placed.Clear();
+        drawn.Clear();
     }
 }

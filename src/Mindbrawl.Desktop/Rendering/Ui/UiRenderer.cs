@@ -79,10 +79,14 @@ public sealed class UiRenderer : IDisposable
         public Look Dimmed(float shadeBy, float alphaBy) => new(scale, shift, shade * shadeBy, alpha * alphaBy);
     }
 
+    /// <summary>Keeps the pieces drawn last frame; call before the frame's first drawing, while nothing is pending.</summary>
+    public void BeginFrame() => cache.KeepDrawn();
+
     public void Draw(Mindbrawl.Platform.World world)
     {
         if (world == null) return;
         now = Engine.Time?.unscaledTime ?? Raylib.GetTime();
+        cache.KeepDrawn();
         cache.BeginFrame();
         textFields.Clear();
         foreach (var c in canvasList.Shown(world))
