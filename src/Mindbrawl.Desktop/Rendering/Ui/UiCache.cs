@@ -346,14 +346,22 @@ sealed class UiCache : IDisposable
         int x0 = Math.Max(0, (left / ss - 1) * ss), y0 = Math.Max(0, (top / ss - 1) * ss);
         int x1 = Math.Min(w, (right / ss + 2) * ss), y1 = Math.Min(h, (bottom / ss + 2) * ss);
         kept.inner = new Rectangle(x0, y0, x1 - x0, y1 - y0);
-        int sx0 = Math.Max(0, x0 - 1), sy0 = Math.Max(0, y0 - 1), sx1 = Math.Min(w, x1 + 1), sy1 = Math.Min(h, y1 + 1);
-        kept.stored = new Rectangle(sx0, sy0, sx1 - sx0, sy1 - sy0);
+        kept.stored = Stored(kept.inner, w, h);
         // Rows sy0..sy1 from the top are buffer rows h - sy1..h - sy0 from the bottom.
-        int sw = sx1 - sx0, sh = sy1 - sy0;
+        int sx0 = (int)kept.stored.X, sy1 = (int)(kept.stored.Y + kept.stored.Height);
+        int sw = (int)kept.stored.Width, sh = (int)kept.stored.Height;
         kept.pixels = new byte[sw * sh * 4];
         var into = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(kept.pixels.AsSpan());
         for (int r = 0; r < sh; r++) colours.Slice((h - sy1 + r) * w + sx0, sw).CopyTo(into.Slice(r * sw, sw));
         return true;
+    }
+
+    /// <summary>The part of a w × h region a piece keeps for a move: its inner part and one atlas pixel around, within the region.</summary>
+    internal static Rectangle Stored(Rectangle inner, int w, int h)
+    {
+        int x0 = Math.Max(0, (int)inner.X - 1), y0 = Math.Max(0, (int)inner.Y - 1);
+        int x1 = Math.Min(w, (int)(inner.X + inner.Width) + 1), y1 = Math.Min(h, (int)(inner.Y + inner.Height) + 1);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     bool Place(int w, int h, out Rectangle region)
